@@ -1,0 +1,10 @@
+namespace Tessera;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        _ = args;
+        return 0;
+    }
+}

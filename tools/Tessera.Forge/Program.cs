@@ -1,0 +1,52 @@
+using Tessera.Forge.Commands;
+
+namespace Tessera.Forge;
+
+/// <summary>Command-line entry of the content tool: one verb per job.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0)
+        {
+            return Usage();
+        }
+
+        var rest = args[1..];
+        try
+        {
+            return args[0] switch
+            {
+                "encipher" => EncipherCommand.Run(rest),
+                "decipher" => DecipherCommand.Run(rest),
+                "inspect" => InspectCommand.Run(rest),
+                "build" => BuildCommand.Run(rest),
+                "sheet" => SheetCommand.Run(rest),
+                "check" => CheckCommand.Run(rest),
+                _ => Usage(),
+            };
+        }
+        catch (ForgeException e)
+        {
+            Console.Error.WriteLine($"forge: {e.Message}");
+            return 1;
+        }
+    }
+
+    private static int Usage()
+    {
+        Console.Error.WriteLine("""
+            usage: forge <command> [options]
+              encipher [--key K] IN.json OUT.txt   encipher a puzzle-set document
+              decipher [--key K] IN.txt            print the deciphered JSON
+              inspect FILE                         list the puzzles of a resource and report faults
+              build                                rebuild every content resource from the recipe
+              sheet CATEGORY OUT.png               contact sheet of a category's puzzles
+              check                                validate every resource and language table
+            """);
+        return 2;
+    }
+}
+
+/// <summary>An error the tool reports as one line and a non-zero exit, without a stack trace.</summary>
+public sealed class ForgeException(string message) : Exception(message);
