@@ -38,6 +38,17 @@ public static class ColorScience
 
     public static string ToHex(uint rgb) => (rgb & 0xFFFFFF).ToString("x6", System.Globalization.CultureInfo.InvariantCulture);
 
+    /// <summary>The nearest 8-bit sRGB colour (0xRRGGBB) of a L*a*b* colour, clipped to the gamut.</summary>
+    public static uint FromLab(Lab lab)
+    {
+        double fy = (lab.L + 16) / 116, fx = fy + lab.A / 500, fz = fy - lab.B / 200;
+        double x = InverseLabF(fx) * 0.95047, y = InverseLabF(fy), z = InverseLabF(fz) * 1.08883;
+        double lr = 3.2404542 * x - 1.5371385 * y - 0.4985314 * z;
+        double lg = -0.9692660 * x + 1.8760108 * y + 0.0415560 * z;
+        double lb = 0.0556434 * x - 0.2040259 * y + 1.0572252 * z;
+        return (uint)ToByte(lr) << 16 | (uint)ToByte(lg) << 8 | ToByte(lb);
+    }
+
     /// <summary>The CIEDE2000 difference (kL = kC = kH = 1) after Sharma, Wu and Dalal.</summary>
     public static double DeltaE2000(Lab p, Lab q)
     {
@@ -112,6 +123,14 @@ public static class ColorScience
     {
         double c = v / 255.0;
         return c <= 0.04045 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
+    }
+
+    private static double InverseLabF(double f) => f * f * f > 216.0 / 24389 ? f * f * f : (116 * f - 16) * 27 / 24389;
+
+    private static byte ToByte(double linear)
+    {
+        double c = linear <= 0.0031308 ? 12.92 * linear : 1.055 * Math.Pow(Math.Max(linear, 0), 1 / 2.4) - 0.055;
+        return (byte)Math.Clamp((int)Math.Round(c * 255), 0, 255);
     }
 
     private static double LabF(double t) => t > 216.0 / 24389 ? Math.Cbrt(t) : (24389.0 / 27 * t + 16) / 116;

@@ -12,8 +12,11 @@ public static class DotQuantizer
     /// <summary>A dot whose block is covered less than this (0…1) stays empty.</summary>
     public const double CoverageThreshold = 0.5;
 
-    /// <summary>Colours are merged while any two are closer than this; a margin above the hard limit of 8.</summary>
+    /// <summary>No two palette colours stay closer than this; a margin above the hard limit of 8.</summary>
     public const double MergeDistance = 9.0;
+
+    /// <summary>Colours closer than this are the same colour, never kept apart.</summary>
+    private const double NoiseDistance = 4.0;
 
     /// <summary>A lone dot is taken over by its neighbours when its colour is this close to theirs.</summary>
     private const double StrayDistance = 20.0;
@@ -93,109 +96,71 @@ public static class DotQuantizer
 
     private sealed class Cluster
     {
-        public double R, G, B;
+        public uint Rgb;
+        public Lab Lab;
         public int Count;
-        public uint Rgb => Pack(R / Count, G / Count, B / Count);
+        public bool Alive = true;
     }
 
     /// <summary>
-    /// Agglomerative merging: always the closest pair (CIEDE2000 of the clusters' mean colours) is
-    /// merged, first while any pair is indistinguishable, then while the palette is over its limit.
-    /// Merging by distance rather than by size keeps small but distinct details such as eyes.
+    /// Colours closer than <see cref="NoiseDistance"/> are one colour. Of two colours that are still
+    /// too close to tell apart, a small one (anti-aliasing, a speck) is merged into the larger, but a
+    /// colour that covers a real area is moved apart in lightness instead, the way a pixel artist
+    /// exaggerates shading, so that shapes drawn in close shades survive. Then, while the palette is
+    /// over its limit, the closest pair is merged. A merged pair keeps the larger colour as it is.
     /// </summary>
     private static (int[] ClusterOfCell, uint[] Colors) ReducePalette(uint?[] cells, int colorLimit)
     {
-        // Start from colours grouped on a 4-bit grid: finer differences are never kept anyway.
-        var index = new SortedDictionary<int, int>();
-        var clusters = new List<Cluster>();
-        var clusterOfCell = new int[cells.Length];
-        for (int i = 0; i < cells.Length; i++)
-        {
-            if (cells[i] is not uint rgb)
-            {
-                clusterOfCell[i] = -1;
-                continue;
-            }
-
-            int key = (int)(((rgb >> 20) & 0xF) << 8 | ((rgb >> 12) & 0xF) << 4 | ((rgb >> 4) & 0xF));
-            if (!index.TryGetValue(key, out int c))
-            {
-                c = clusters.Count;
-                index[key] = c;
-                clusters.Add(new Cluster());
-            }
-
-            clusters[c].R += (rgb >> 16) & 0xFF;
-            clusters[c].G += (rgb >> 8) & 0xFF;
-            clusters[c].B += rgb & 0xFF;
-            clusters[c].Count++;
-            clusterOfCell[i] = c;
-        }
-
+        var (clusters, clusterOfCell, opaque) = GroupColors(cells);
         int n = clusters.Count;
-        var alive = new bool[n];
-        Array.Fill(alive, true);
-        var labs = clusters.Select(c => ColorScience.ToLab(c.Rgb)).ToArray();
+        var mergedInto = Enumerable.Range(0, n).ToArray();
         var distance = new double[n, n];
         for (int i = 0; i < n; i++)
         {
             for (int j = i + 1; j < n; j++)
             {
-                distance[i, j] = ColorScience.DeltaE2000(labs[i], labs[j]);
+                distance[i, j] = distance[j, i] = ColorScience.DeltaE2000(clusters[i].Lab, clusters[j].Lab);
             }
         }
 
-        var mergedInto = Enumerable.Range(0, n).ToArray();
-        int living = n;
-        while (living > 1)
+        void Merge(int into, int from)
         {
-            int bi = -1, bj = -1;
-            double best = double.MaxValue;
-            for (int i = 0; i < n; i++)
-            {
-                if (!alive[i])
-                {
-                    continue;
-                }
+            clusters[into].Count += clusters[from].Count;
+            clusters[from].Alive = false;
+            mergedInto[from] = into;
+        }
 
-                for (int j = i + 1; j < n; j++)
+        void SetColor(int i, uint rgb)
+        {
+            clusters[i].Rgb = rgb;
+            clusters[i].Lab = ColorScience.ToLab(rgb);
+            for (int k = 0; k < n; k++)
+            {
+                if (k != i && clusters[k].Alive)
                 {
-                    if (alive[j] && distance[i, j] < best)
-                    {
-                        best = distance[i, j];
-                        bi = i;
-                        bj = j;
-                    }
+                    distance[i, k] = distance[k, i] = ColorScience.DeltaE2000(clusters[i].Lab, clusters[k].Lab);
                 }
             }
+        }
 
-            if (best >= MergeDistance && living <= colorLimit)
+        int significant = Math.Max(4, opaque / 50);
+        while (ClosestPair(clusters, distance) is var (a, b, d) && a >= 0)
+        {
+            int living = clusters.Count(c => c.Alive);
+            if (d >= MergeDistance && living <= colorLimit)
             {
                 break;
             }
 
-            // The larger cluster absorbs the smaller one; its index survives.
-            if (clusters[bj].Count > clusters[bi].Count)
+            var (large, small) = clusters[a].Count >= clusters[b].Count ? (a, b) : (b, a);
+            if (d >= NoiseDistance && d < MergeDistance && clusters[small].Count >= significant
+                && TrySeparate(clusters, small, large) is uint moved)
             {
-                (bi, bj) = (bj, bi);
+                SetColor(small, moved);
+                continue;
             }
 
-            clusters[bi].R += clusters[bj].R;
-            clusters[bi].G += clusters[bj].G;
-            clusters[bi].B += clusters[bj].B;
-            clusters[bi].Count += clusters[bj].Count;
-            alive[bj] = false;
-            mergedInto[bj] = bi;
-            living--;
-            labs[bi] = ColorScience.ToLab(clusters[bi].Rgb);
-            for (int k = 0; k < n; k++)
-            {
-                if (alive[k] && k != bi)
-                {
-                    double d = ColorScience.DeltaE2000(labs[bi], labs[k]);
-                    distance[Math.Min(bi, k), Math.Max(bi, k)] = d;
-                }
-            }
+            Merge(large, small);
         }
 
         var colors = new uint[n];
@@ -213,6 +178,104 @@ public static class DotQuantizer
         }
 
         return (clusterOfCell, colors);
+    }
+
+    /// <summary>Colours grouped on a 4-bit grid (finer differences are never kept), each the mean of its dots.</summary>
+    private static (List<Cluster> Clusters, int[] ClusterOfCell, int Opaque) GroupColors(uint?[] cells)
+    {
+        var index = new SortedDictionary<int, int>();
+        var sums = new List<(long R, long G, long B, int Count)>();
+        var clusterOfCell = new int[cells.Length];
+        int opaque = 0;
+        for (int i = 0; i < cells.Length; i++)
+        {
+            if (cells[i] is not uint rgb)
+            {
+                clusterOfCell[i] = -1;
+                continue;
+            }
+
+            opaque++;
+            int key = (int)(((rgb >> 20) & 0xF) << 8 | ((rgb >> 12) & 0xF) << 4 | ((rgb >> 4) & 0xF));
+            if (!index.TryGetValue(key, out int c))
+            {
+                c = sums.Count;
+                index[key] = c;
+                sums.Add((0, 0, 0, 0));
+            }
+
+            var s = sums[c];
+            sums[c] = (s.R + ((rgb >> 16) & 0xFF), s.G + ((rgb >> 8) & 0xFF), s.B + (rgb & 0xFF), s.Count + 1);
+            clusterOfCell[i] = c;
+        }
+
+        var clusters = sums.Select(s =>
+        {
+            uint rgb = Pack(s.R / (double)s.Count, s.G / (double)s.Count, s.B / (double)s.Count);
+            return new Cluster { Rgb = rgb, Lab = ColorScience.ToLab(rgb), Count = s.Count };
+        }).ToList();
+        return (clusters, clusterOfCell, opaque);
+    }
+
+    private static (int A, int B, double Distance) ClosestPair(List<Cluster> clusters, double[,] distance)
+    {
+        int ba = -1, bb = -1;
+        double best = double.MaxValue;
+        for (int i = 0; i < clusters.Count; i++)
+        {
+            if (!clusters[i].Alive)
+            {
+                continue;
+            }
+
+            for (int j = i + 1; j < clusters.Count; j++)
+            {
+                if (clusters[j].Alive && distance[i, j] < best)
+                {
+                    best = distance[i, j];
+                    ba = i;
+                    bb = j;
+                }
+            }
+        }
+
+        return (ba, bb, best);
+    }
+
+    /// <summary>
+    /// Moves a colour's lightness away from its too-close neighbour, in half steps, until it is
+    /// distinguishable from every other colour; null when no such lightness exists in the gamut.
+    /// </summary>
+    private static uint? TrySeparate(List<Cluster> clusters, int moving, int from)
+    {
+        var lab = clusters[moving].Lab;
+        double direction = lab.L > clusters[from].Lab.L || (lab.L == clusters[from].Lab.L && lab.L < 50) ? 1 : -1;
+        foreach (double sign in new[] { direction, -direction })
+        {
+            for (double step = 0.5; step <= 24; step += 0.5)
+            {
+                double l = lab.L + sign * step;
+                if (l is < 2 or > 98)
+                {
+                    break;
+                }
+
+                uint rgb = ColorScience.FromLab(new Lab(l, lab.A, lab.B));
+                var candidate = ColorScience.ToLab(rgb);
+                bool clear = true;
+                for (int k = 0; k < clusters.Count && clear; k++)
+                {
+                    clear = k == moving || !clusters[k].Alive || ColorScience.DeltaE2000(candidate, clusters[k].Lab) >= MergeDistance;
+                }
+
+                if (clear)
+                {
+                    return rgb;
+                }
+            }
+        }
+
+        return null;
     }
 
     private static int Root(int[] mergedInto, int i)
