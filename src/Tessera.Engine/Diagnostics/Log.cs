@@ -1,69 +1,53 @@
 namespace Tessera.Engine;
 
 /// <summary>
-/// The game's log: one line per event on standard error, the latest lines also kept in memory so
-/// tests can check what was reported.
+/// The engine's log: lines go to standard error and the most recent ones are kept in memory,
+/// so tests can assert that a fault was reported once and clearly.
 /// </summary>
 public static class Log
 {
     private const int KeptLines = 256;
-    private static readonly Queue<string> Kept = new();
-    private static readonly Lock Gate = new();
+    private static readonly Queue<string> _recent = new();
+    private static readonly Lock _gate = new();
 
-    /// <summary>The latest lines, oldest first ("info: …", "warn: …", "error: …").</summary>
+    /// <summary>The most recent lines, oldest first, each prefixed with its level.</summary>
     public static IReadOnlyList<string> Captured
     {
         get
         {
-            lock (Gate)
+            lock (_gate)
             {
-                return [.. Kept];
+                return [.. _recent];
             }
         }
     }
 
-    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Info(string message) => Write("info", message);
 
-    public static void Warn(string message) => Write(LogLevel.Warn, message);
+    public static void Warn(string message) => Write("warn", message);
 
-    public static void Error(string message) => Write(LogLevel.Error, message);
+    public static void Error(string message) => Write("error", message);
 
-    public static void Write(LogLevel level, string message)
-    {
-        var line = $"{LevelName(level)}: {message}";
-        lock (Gate)
-        {
-            if (Kept.Count == KeptLines)
-            {
-                Kept.Dequeue();
-            }
-
-            Kept.Enqueue(line);
-        }
-
-        Console.Error.WriteLine(line);
-    }
-
-    /// <summary>Forgets the kept lines (tests start from a clean log).</summary>
     public static void ClearCaptured()
     {
-        lock (Gate)
+        lock (_gate)
         {
-            Kept.Clear();
+            _recent.Clear();
         }
     }
 
-    private static string LevelName(LogLevel level) => level switch
+    private static void Write(string level, string message)
     {
-        LogLevel.Info => "info",
-        LogLevel.Warn => "warn",
-        _ => "error",
-    };
-}
+        string line = $"{level}: {message}";
+        lock (_gate)
+        {
+            _recent.Enqueue(line);
+            while (_recent.Count > KeptLines)
+            {
+                _recent.Dequeue();
+            }
+        }
 
-public enum LogLevel
-{
-    Info,
-    Warn,
-    Error,
+        Console.Error.WriteLine($"tessera {line}");
+    }
 }

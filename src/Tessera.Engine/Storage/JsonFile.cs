@@ -30,7 +30,16 @@ internal static class JsonFile
         if (backup.Document is not null)
         {
             // Missing with a backup present means a save was cut off between its two renames.
-            Log.Write(main.Fault is null ? LogLevel.Info : LogLevel.Warn, $"{mainNote}; loaded the backup {backupName}");
+            var note = $"{mainNote}; loaded the backup {backupName}";
+            if (main.Fault is null)
+            {
+                Log.Info(note);
+            }
+            else
+            {
+                Log.Warn(note);
+            }
+
             Restore(path, backup.Bytes!);
             return backup.Document;
         }
