@@ -22,11 +22,16 @@ public static class Log
         }
     }
 
+    /// <summary>When false, lines are only captured (tests that provoke faults on purpose).</summary>
+    public static bool WriteToConsole { get; set; } = true;
+
     public static void Info(string message) => Write("info", message);
 
     public static void Warn(string message) => Write("warn", message);
 
     public static void Error(string message) => Write("error", message);
+
+    public static void Exception(Exception e, string context) => Write("error", $"{context}: {e}");
 
     public static void ClearCaptured()
     {
@@ -48,6 +53,9 @@ public static class Log
             }
         }
 
-        Console.Error.WriteLine($"tessera {line}");
+        if (WriteToConsole)
+        {
+            Console.Error.WriteLine($"tessera {line}");
+        }
     }
 }
