@@ -1,10 +1,52 @@
+using Tessera.Boot;
+using Tessera.Engine;
+using Tessera.Engine.Hosting;
+
 namespace Tessera;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        _ = args;
+        LaunchOptions options;
+        try
+        {
+            options = LaunchOptions.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine($"tessera: {e.Message}");
+            Console.Error.WriteLine("usage: tessera [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [tessera://link]");
+            return 2;
+        }
+
+        if (options.DataDirectory is { } dir)
+        {
+            // The storage layer reads this, so a second profile or a test never touches the player's saves.
+            Environment.SetEnvironmentVariable("TESSERA_DATA_DIR", Path.GetFullPath(dir));
+        }
+
+        return options.Headless ? RunHeadless(options) : RunWindowed(options);
+    }
+
+    private static int RunHeadless(LaunchOptions options)
+    {
+        using var host = new HeadlessHost();
+        GameRegistry.RegisterAll();
+        host.Boot(options.FirstScene);
+        int frames = options.Frames ?? 1;
+        for (int i = 0; i < frames && !Application.IsQuitRequested; i++)
+        {
+            host.RunFrames(1);
+        }
+
         return 0;
+    }
+
+    private static int RunWindowed(LaunchOptions options)
+    {
+        Console.Error.WriteLine("tessera: the window is not available in this build; use --headless");
+        _ = options;
+        return 1;
     }
 }

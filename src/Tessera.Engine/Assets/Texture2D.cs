@@ -1,0 +1,92 @@
+namespace Tessera.Engine;
+
+public enum FilterMode
+{
+    Point,
+    Bilinear,
+}
+
+/// <summary>
+/// An RGBA32 pixel store. Pixel (x, y) has row 0 at the bottom. Writes stay in memory until
+/// <see cref="Apply"/>, which the backend turns into one upload; <see cref="UploadCount"/> counts them.
+/// </summary>
+public sealed class Texture2D
+{
+    private readonly Color32[] _pixels;
+
+    public Texture2D(int width, int height, string name = "")
+    {
+        if (width <= 0 || height <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(width), $"a texture needs a positive size, not {width} × {height}");
+        }
+
+        Width = width;
+        Height = height;
+        Name = name;
+        _pixels = new Color32[width * height];
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public string Name { get; set; }
+
+    public FilterMode FilterMode { get; set; } = FilterMode.Point;
+
+    /// <summary>Raised by every <see cref="Apply"/>; the backend uploads when it changes.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>How many times the pixels have been applied (uploaded).</summary>
+    public int UploadCount { get; private set; }
+
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>The live pixel buffer, row 0 at the bottom (for backends and fast readers).</summary>
+    public ReadOnlySpan<Color32> Pixels => _pixels;
+
+    public void SetPixel(int x, int y, Color color) => _pixels[y * Width + x] = color;
+
+    public void SetPixel32(int x, int y, Color32 color) => _pixels[y * Width + x] = color;
+
+    public Color GetPixel(int x, int y) => _pixels[y * Width + x];
+
+    public Color32 GetPixel32(int x, int y) => _pixels[y * Width + x];
+
+    public void SetPixels32(ReadOnlySpan<Color32> pixels)
+    {
+        if (pixels.Length != _pixels.Length)
+        {
+            throw new ArgumentException($"expected {_pixels.Length} pixels, got {pixels.Length}", nameof(pixels));
+        }
+
+        pixels.CopyTo(_pixels);
+    }
+
+    public Color32[] GetPixels32() => (Color32[])_pixels.Clone();
+
+    /// <summary>Fills every pixel with one colour.</summary>
+    public void Fill(Color32 color) => Array.Fill(_pixels, color);
+
+    public void Apply()
+    {
+        Version++;
+        UploadCount++;
+    }
+
+    /// <summary>Frees the texture; the backend releases its copy on the next frame.</summary>
+    public void Destroy()
+    {
+        if (!IsDestroyed)
+        {
+            IsDestroyed = true;
+            Destroyed?.Invoke(this);
+        }
+    }
+
+    /// <summary>The backend listens to free its copy.</summary>
+    public static event Action<Texture2D>? Destroyed;
+
+    public override string ToString() => $"Texture2D '{Name}' {Width}×{Height}";
+}

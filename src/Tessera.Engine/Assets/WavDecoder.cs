@@ -1,0 +1,59 @@
+using System.Buffers.Binary;
+
+namespace Tessera.Engine;
+
+/// <summary>Reads 16-bit PCM WAV files, the only sound format the game ships.</summary>
+public static class WavDecoder
+{
+    public static AudioClip Decode(string name, ReadOnlySpan<byte> data)
+    {
+        if (data.Length < 12 || !data[..4].SequenceEqual("RIFF"u8) || !data[8..12].SequenceEqual("WAVE"u8))
+        {
+            throw new InvalidDataException($"'{name}' is not a WAV file");
+        }
+
+        int channels = 0, rate = 0, bits = 0;
+        int pos = 12;
+        while (pos + 8 <= data.Length)
+        {
+            var id = data.Slice(pos, 4);
+            int size = BinaryPrimitives.ReadInt32LittleEndian(data.Slice(pos + 4, 4));
+            int body = pos + 8;
+            if (size < 0 || body + size > data.Length)
+            {
+                throw new InvalidDataException($"'{name}' has a damaged chunk");
+            }
+
+            if (id.SequenceEqual("fmt "u8))
+            {
+                int format = BinaryPrimitives.ReadInt16LittleEndian(data.Slice(body, 2));
+                channels = BinaryPrimitives.ReadInt16LittleEndian(data.Slice(body + 2, 2));
+                rate = BinaryPrimitives.ReadInt32LittleEndian(data.Slice(body + 4, 4));
+                bits = BinaryPrimitives.ReadInt16LittleEndian(data.Slice(body + 14, 2));
+                if (format != 1 || bits != 16 || channels is < 1 or > 2)
+                {
+                    throw new InvalidDataException($"'{name}' must be 16-bit PCM, mono or stereo");
+                }
+            }
+            else if (id.SequenceEqual("data"u8))
+            {
+                if (channels == 0)
+                {
+                    throw new InvalidDataException($"'{name}' has its data before its format");
+                }
+
+                var samples = new short[size / 2];
+                for (int i = 0; i < samples.Length; i++)
+                {
+                    samples[i] = BinaryPrimitives.ReadInt16LittleEndian(data.Slice(body + i * 2, 2));
+                }
+
+                return new AudioClip(name, samples, rate, channels);
+            }
+
+            pos = body + size + (size & 1);
+        }
+
+        throw new InvalidDataException($"'{name}' has no sound data");
+    }
+}

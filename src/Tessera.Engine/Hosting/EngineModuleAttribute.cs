@@ -1,0 +1,41 @@
+using System.Reflection;
+
+namespace Tessera.Engine.Hosting;
+
+/// <summary>
+/// Marks a static class of the engine that hooks into the frame (tweens, event streams, the event
+/// system, drawing). The class has a static <c>Install()</c>, which a starting host calls after it has
+/// reset the engine's state; it registers its frame steps and clears its own state there.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, AllowMultiple = false)]
+public sealed class EngineModuleAttribute(int order = 0) : Attribute
+{
+    public int Order { get; } = order;
+}
+
+internal static class EngineModules
+{
+    private static Action[]? _installers;
+
+    internal static void InstallAll()
+    {
+        _installers ??= Discover();
+        foreach (var install in _installers)
+        {
+            install();
+        }
+    }
+
+    private static Action[] Discover() =>
+        [.. typeof(EngineModules).Assembly.GetTypes()
+            .Select(t => (Type: t, Attr: t.GetCustomAttribute<EngineModuleAttribute>()))
+            .Where(x => x.Attr != null)
+            .OrderBy(x => x.Attr!.Order)
+            .ThenBy(x => x.Type.FullName, StringComparer.Ordinal)
+            .Select(x =>
+            {
+                var method = x.Type.GetMethod("Install", BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+                    ?? throw new InvalidOperationException($"engine module {x.Type.Name} has no static Install()");
+                return (Action)method.CreateDelegate(typeof(Action));
+            })];
+}

@@ -1,0 +1,34 @@
+namespace Tessera.Engine.Storage;
+
+/// <summary>
+/// Replaces a file so that a crash at any moment leaves a complete copy: the new content goes to a
+/// temporary file in the same folder and is flushed to disk, the current file becomes
+/// "&lt;name&gt;.bak", then the temporary file is renamed into place. Between the two renames only
+/// the backup exists, which is why readers fall back to it when the file itself is missing.
+/// </summary>
+public static class AtomicFile
+{
+    public static string BackupPath(string path) => path + ".bak";
+
+    public static string TemporaryPath(string path) => path + ".tmp";
+
+    public static void Write(string path, ReadOnlySpan<byte> content)
+    {
+        var directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(directory);
+
+        var temporary = TemporaryPath(path);
+        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1, FileOptions.None))
+        {
+            stream.Write(content);
+            stream.Flush(flushToDisk: true);
+        }
+
+        if (File.Exists(path))
+        {
+            File.Move(path, BackupPath(path), overwrite: true);
+        }
+
+        File.Move(temporary, path, overwrite: true);
+    }
+}

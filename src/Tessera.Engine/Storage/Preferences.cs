@@ -1,0 +1,103 @@
+using System.Text.Json.Nodes;
+
+namespace Tessera.Engine.Storage;
+
+/// <summary>
+/// Small typed settings by key ("CompleteCount"), kept in "prefs.json" beside the save file and
+/// written the same atomic way. Every Set writes the file at once, so a crash loses nothing;
+/// <see cref="Save"/> is kept for callers that flush explicitly.
+/// </summary>
+public static class Preferences
+{
+    public const string FileName = "prefs.json";
+
+    private static readonly Lock Gate = new();
+    private static JsonObject? _values;
+
+    public static string FilePath => Path.Combine(StoragePaths.DataDirectory, FileName);
+
+    public static int GetInt(string key, int defaultValue = 0)
+    {
+        lock (Gate)
+        {
+            return Values.TryGetPropertyValue(key, out var node) && node is JsonValue value && value.TryGetValue(out int result)
+                ? result
+                : defaultValue;
+        }
+    }
+
+    public static float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (Gate)
+        {
+            return Values.TryGetPropertyValue(key, out var node) && node is JsonValue value && value.TryGetValue(out double result)
+                ? (float)result
+                : defaultValue;
+        }
+    }
+
+    public static string GetString(string key, string defaultValue = "")
+    {
+        lock (Gate)
+        {
+            return Values.TryGetPropertyValue(key, out var node) && node is JsonValue value && value.TryGetValue(out string? result)
+                ? result
+                : defaultValue;
+        }
+    }
+
+    public static void SetInt(string key, int value) => Set(key, JsonValue.Create(value));
+
+    public static void SetFloat(string key, float value) => Set(key, JsonValue.Create(value));
+
+    public static void SetString(string key, string value) => Set(key, JsonValue.Create(value));
+
+    public static bool HasKey(string key)
+    {
+        lock (Gate)
+        {
+            return Values.ContainsKey(key);
+        }
+    }
+
+    public static void DeleteKey(string key)
+    {
+        lock (Gate)
+        {
+            if (Values.Remove(key))
+            {
+                JsonFile.Write(FilePath, Values);
+            }
+        }
+    }
+
+    /// <summary>Writes the preferences to disk (they are already written by every change).</summary>
+    public static void Save()
+    {
+        lock (Gate)
+        {
+            JsonFile.Write(FilePath, Values);
+        }
+    }
+
+    /// <summary>Drops the values held in memory; the next read loads the file again.</summary>
+    internal static void Forget()
+    {
+        lock (Gate)
+        {
+            _values = null;
+        }
+    }
+
+    private static JsonObject Values => _values ??= JsonFile.Read(FilePath);
+
+    private static void Set(string key, JsonNode value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (Gate)
+        {
+            Values[key] = value;
+            JsonFile.Write(FilePath, Values);
+        }
+    }
+}

@@ -1,0 +1,138 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Tessera.Engine.Storage;
+
+/// <summary>
+/// Typed records under string keys in one JSON document, "save.json" in the data directory. A
+/// record is stored as an object of its public fields and properties by name. Loading overlays the
+/// stored fields on the default record, so fields the file lacks keep their defaults and fields the
+/// record no longer has are ignored. Every save rewrites the file atomically with a backup.
+/// </summary>
+public static class SaveStore
+{
+    public const string FileName = "save.json";
+
+    private static readonly JsonSerializerOptions RecordOptions = new() { IncludeFields = true };
+    private static readonly Lock Gate = new();
+    private static JsonObject? _cache;
+
+    public static string FilePath => Path.Combine(StoragePaths.DataDirectory, FileName);
+
+    /// <summary>Whether <see cref="CreateCache"/> holds a copy in memory.</summary>
+    public static bool CacheExists
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return _cache is not null;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The record under <paramref name="key"/> with missing fields taken from
+    /// <paramref name="defaultValue"/>, or a copy of the default when the key is absent. A stored
+    /// value that does not fit the record type is logged and yields the default; the file keeps it.
+    /// </summary>
+    public static T Load<T>(string key, T defaultValue, SaveSettings? settings = null)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (Gate)
+        {
+            var document = ReadDocument(settings);
+            var merged = JsonSerializer.SerializeToNode(defaultValue, RecordOptions);
+            if (document.TryGetPropertyValue(key, out var stored) && stored is not null)
+            {
+                if (merged is JsonObject fields && stored is JsonObject storedFields)
+                {
+                    foreach (var (name, value) in storedFields)
+                    {
+                        fields[name] = value?.DeepClone();
+                    }
+                }
+                else
+                {
+                    merged = stored.DeepClone();
+                }
+            }
+
+            try
+            {
+                return merged.Deserialize<T>(RecordOptions)!;
+            }
+            catch (JsonException e)
+            {
+                Log.Warn($"{FileName}: the value under \"{key}\" does not fit {typeof(T).Name} ({e.Message}); using the default");
+                return JsonSerializer.SerializeToNode(defaultValue, RecordOptions).Deserialize<T>(RecordOptions)!;
+            }
+        }
+    }
+
+    /// <summary>Stores the record under <paramref name="key"/> and writes the file at once.</summary>
+    public static void Save<T>(string key, T value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (Gate)
+        {
+            var document = JsonFile.Read(FilePath);
+            document[key] = JsonSerializer.SerializeToNode(value, RecordOptions);
+            Commit(document);
+        }
+    }
+
+    public static bool KeyExists(string key, SaveSettings? settings = null)
+    {
+        lock (Gate)
+        {
+            return ReadDocument(settings).ContainsKey(key);
+        }
+    }
+
+    /// <summary>Removes the key; the file is rewritten only when the key was there.</summary>
+    public static void DeleteKey(string key)
+    {
+        lock (Gate)
+        {
+            var document = JsonFile.Read(FilePath);
+            if (document.Remove(key))
+            {
+                Commit(document);
+            }
+        }
+    }
+
+    /// <summary>Reads the save file once into memory for the loads that pass <see cref="SaveSettings.Cache"/>.</summary>
+    public static void CreateCache()
+    {
+        lock (Gate)
+        {
+            _cache = JsonFile.Read(FilePath);
+        }
+    }
+
+    /// <summary>Drops the in-memory copy; the file is untouched.</summary>
+    public static void RemoveCache()
+    {
+        lock (Gate)
+        {
+            _cache = null;
+        }
+    }
+
+    // Without a cache, cache loads read the file: the result is the same, only slower.
+    private static JsonObject ReadDocument(SaveSettings? settings) =>
+        settings?.Location == SaveLocation.Cache && _cache is not null ? _cache : JsonFile.Read(FilePath);
+
+    private static void Commit(JsonObject document)
+    {
+        JsonFile.Write(FilePath, document);
+
+        // A save while a cache exists keeps the copy equal to the file.
+        if (_cache is not null)
+        {
+            _cache = (JsonObject)document.DeepClone();
+        }
+    }
+}

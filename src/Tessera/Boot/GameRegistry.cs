@@ -1,0 +1,13 @@
+using Tessera.Engine;
+
+namespace Tessera.Boot;
+
+/// <summary>Registers the game's scenes, templates and start hooks with a freshly started engine.</summary>
+public static class GameRegistry
+{
+    public static void RegisterAll()
+    {
+        Application.Version = typeof(GameRegistry).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
+        SceneManager.Register("Top", static () => _ = new GameObject("Top"));
+    }
+}

@@ -1,0 +1,71 @@
+using System.Text.Json;
+
+namespace Tessera.Catalogue;
+
+/// <summary>
+/// The settings fixed when the game is built (links, identifiers, advert units, the puzzle-set key,
+/// shop prices). They live in Assets/buildsettings.json beside the executable so that no key or
+/// link is written in code; the file is read once, on first use.
+/// </summary>
+public sealed class BuildSettings
+{
+    public const string FileName = "buildsettings.json";
+
+    private static readonly Lazy<BuildSettings> LazyCurrent =
+        new(() => Load(Path.Combine(AppContext.BaseDirectory, "Assets", FileName)));
+
+    private static readonly JsonSerializerOptions ReadOptions = new()
+    {
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    /// <summary>The settings of this build, read from the executable's Assets folder.</summary>
+    public static BuildSettings Current => LazyCurrent.Value;
+
+    public string ApplicationIdentifier { get; init; } = "";
+    public string Version { get; init; } = "";
+
+    /// <summary>The key that deciphers the puzzle-set resources.</summary>
+    public string JsonKey { get; init; } = "";
+
+    public string DeveloperAppUrl { get; init; } = "";
+    public string AppReviewUrl { get; init; } = "";
+    public string SocialProfileId { get; init; } = "";
+    public string SocialProfileScheme { get; init; } = "";
+    public string CouponHost { get; init; } = "";
+    public string LinkScheme { get; init; } = "";
+    public AdUnitSettings AdUnits { get; init; } = new();
+
+    /// <summary>Shown price per product suffix ("coin1" … "coin4").</summary>
+    public Dictionary<string, string> ShopPrices { get; init; } = [];
+
+    /// <summary>Reads a settings file; throws <see cref="InvalidOperationException"/> naming the file and the fault.</summary>
+    public static BuildSettings Load(string path)
+    {
+        BuildSettings? settings;
+        try
+        {
+            settings = JsonSerializer.Deserialize<BuildSettings>(File.ReadAllText(path), ReadOptions);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            throw new InvalidOperationException($"build settings {path} cannot be read: {e.Message}", e);
+        }
+
+        if (settings is null || string.IsNullOrEmpty(settings.JsonKey))
+        {
+            throw new InvalidOperationException($"build settings {path} have no JsonKey");
+        }
+
+        return settings;
+    }
+}
+
+/// <summary>Advert unit names of the build.</summary>
+public sealed class AdUnitSettings
+{
+    public string Banner { get; init; } = "";
+    public string Interstitial { get; init; } = "";
+    public string Rewarded { get; init; } = "";
+}

@@ -1,0 +1,11 @@
+using Tessera.Engine;
+
+namespace Tessera.Catalogue;
+
+/// <summary>Reads the catalogue's text resources by resource path (no extension) through the engine.</summary>
+internal static class CatalogueResources
+{
+    public const string JsonFolder = "Json/";
+
+    public static string? LoadText(string path) => Resources.LoadText(path);
+}

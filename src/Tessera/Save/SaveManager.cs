@@ -1,0 +1,70 @@
+using Tessera.Engine.Storage;
+
+namespace Tessera.Save;
+
+/// <summary>The only writer of saved progress; every operation writes the save file at once.</summary>
+public static class SaveManager
+{
+    /// <summary>
+    /// Saves a puzzle. Unfinished: it becomes the continue entry. Complete: the category count rises
+    /// on the first completion only, painted data and history are dropped and the continue entry is
+    /// removed.
+    /// </summary>
+    public static void SaveNurie(NurieSaveData nurieSaveData, bool isComplete)
+    {
+        if (isComplete)
+        {
+            if (!nurieSaveData.Completed)
+            {
+                IncrementCategoryCompleteCount(nurieSaveData.CategoryId);
+            }
+
+            nurieSaveData.PaintedHistory = null;
+            nurieSaveData.Completed = true;
+            nurieSaveData.PaintedData = "";
+            SaveStore.DeleteKey(NurieLastSaveData.Key);
+        }
+        else
+        {
+            SaveNurieLast(nurieSaveData.CategoryId, nurieSaveData.Id);
+        }
+
+        SaveStore.Save(nurieSaveData.GetSaveKey(), nurieSaveData);
+    }
+
+    public static void SaveNurieLast(int categoryId, int id)
+    {
+        var last = NurieLastSaveData.Load(createIfNull: true)!;
+        last.CategoryId = categoryId;
+        last.Id = id;
+        SaveStore.Save(NurieLastSaveData.Key, last);
+    }
+
+    public static void IncrementCategoryCompleteCount(int categoryId)
+    {
+        var record = CategorySaveData.Load(categoryId);
+        record.CompleteCount++;
+        SaveStore.Save(record.GetSaveKey(), record);
+    }
+
+    public static void SaveSetting(SettingSaveData saveData) => SaveStore.Save(SettingSaveData.Key, saveData);
+
+    public static void IncreaseCoin(int coin)
+    {
+        var player = PlayerSaveData.Load();
+        player.Coin += coin;
+        SaveStore.Save(PlayerSaveData.Key, player);
+    }
+
+    /// <summary>No clamping: callers check the balance first.</summary>
+    public static void DecreaseCoin(int coin)
+    {
+        var player = PlayerSaveData.Load();
+        player.Coin -= coin;
+        SaveStore.Save(PlayerSaveData.Key, player);
+    }
+
+    public static void CreateCache() => SaveStore.CreateCache();
+
+    public static void RemoveCache() => SaveStore.RemoveCache();
+}
