@@ -4,7 +4,7 @@ using Tessera.Catalogue;
 
 namespace Tessera.Forge.Content;
 
-/// <summary>One puzzle of a set as read back from its resource, with any fault in its record.</summary>
+/// <summary>One puzzle of a set as read back from its resource.</summary>
 public sealed record StoredPuzzle(int Id, string Name, DotPicture Picture);
 
 /// <summary>
@@ -20,38 +20,22 @@ public static class PuzzleSetFiles
 
     public static string Key(ForgePaths paths) => BuildSettings.Load(paths.BuildSettings).JsonKey;
 
-    /// <summary>The plain set document; ids run 1, 2, 3, … in list order.</summary>
+    /// <summary>The plain set document, written through the game's own records; ids run 1, 2, 3, … in list order.</summary>
     public static string ToDocument(IReadOnlyList<(string Name, DotPicture Picture)> puzzles)
     {
-        using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream))
+        var set = new NurieJson
         {
-            w.WriteStartObject();
-            w.WriteStartArray("NurieList");
-            for (int i = 0; i < puzzles.Count; i++)
+            NurieList = puzzles.Select((p, i) => new Nurie
             {
-                var (name, p) = puzzles[i];
-                w.WriteStartObject();
-                w.WriteNumber("Id", i + 1);
-                w.WriteString("Name", name);
-                w.WriteNumber("X", p.Width);
-                w.WriteNumber("Y", p.Height);
-                w.WriteStartArray("Colors");
-                foreach (uint rgb in p.Palette)
-                {
-                    w.WriteStringValue(ColorScience.ToHex(rgb));
-                }
-
-                w.WriteEndArray();
-                w.WriteString("Answer", p.ToAnswer());
-                w.WriteEndObject();
-            }
-
-            w.WriteEndArray();
-            w.WriteEndObject();
-        }
-
-        return Encoding.UTF8.GetString(stream.ToArray());
+                Id = i + 1,
+                Name = p.Name,
+                X = p.Picture.Width,
+                Y = p.Picture.Height,
+                Colors = p.Picture.Palette.Select(ColorScience.ToHex).ToArray(),
+                Answer = p.Picture.ToAnswer(),
+            }).ToList(),
+        };
+        return JsonSerializer.Serialize(set, NurieJson.ReadOptions);
     }
 
     public static void Write(ForgePaths paths, string category, IReadOnlyList<(string Name, DotPicture Picture)> puzzles, string key)
@@ -78,6 +62,7 @@ public static class PuzzleSetFiles
     /// <summary>Deciphers and reads a set resource; throws ForgeException when it cannot.</summary>
     public static List<StoredPuzzle> Read(ForgePaths paths, string category) => Read(paths, category, Key(paths));
 
+    /// <summary>Reads a set resource with the game's own loader, so what passes here loads in the game.</summary>
     public static List<StoredPuzzle> Read(ForgePaths paths, string category, string key)
     {
         string path = SetPath(paths, category);
@@ -86,44 +71,23 @@ public static class PuzzleSetFiles
             throw new ForgeException($"{category}: resource {path} is missing");
         }
 
-        string json;
+        NurieJson set;
         try
         {
-            json = Xxtea.DecipherText(File.ReadAllText(path), key);
+            set = NurieJson.FromResourceText(CatalogueResources.JsonFolder + category, File.ReadAllText(path), key);
         }
-        catch (Exception e) when (e is not ForgeException)
+        catch (PuzzleSetLoadException e)
         {
-            throw new ForgeException($"{category}: does not decipher with the build key ({e.Message})");
+            throw new ForgeException($"{category}: the game cannot load it ({e.Message})");
         }
 
-        return ParseDocument(category, json);
+        return set.NurieList.Select(n => new StoredPuzzle(n.Id, n.Name, ToPicture(n))).ToList();
     }
 
-    public static List<StoredPuzzle> ParseDocument(string category, string json)
+    private static DotPicture ToPicture(Nurie n)
     {
-        var result = new List<StoredPuzzle>();
-        try
-        {
-            using var doc = JsonDocument.Parse(json);
-            foreach (var n in doc.RootElement.GetProperty("NurieList").EnumerateArray())
-            {
-                int x = n.GetProperty("X").GetInt32(), y = n.GetProperty("Y").GetInt32();
-                string answer = n.GetProperty("Answer").GetString() ?? "";
-                var colors = n.GetProperty("Colors").EnumerateArray()
-                    .Select(c => ColorScience.TryParseHex(c.GetString() ?? "", out uint rgb) ? rgb : uint.MaxValue)
-                    .ToArray();
-                var numbers = answer.Select(ch => (byte)(ch < ':' ? ch - '0' : ch - 'a' + 10)).ToArray();
-                result.Add(new StoredPuzzle(
-                    n.GetProperty("Id").GetInt32(),
-                    n.GetProperty("Name").GetString() ?? "",
-                    new DotPicture(x, y, colors, numbers)));
-            }
-        }
-        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
-        {
-            throw new ForgeException($"{category}: the set document is not readable ({e.Message})");
-        }
-
-        return result;
+        var colors = n.Colors.Select(c => ColorScience.TryParseHex(c, out uint rgb) ? rgb : uint.MaxValue).ToArray();
+        var numbers = n.Answer.Select(ch => (byte)Base36Converter.CharToInt(ch)).ToArray();
+        return new DotPicture(n.X, n.Y, colors, numbers);
     }
 }
