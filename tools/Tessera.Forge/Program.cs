@@ -40,9 +40,12 @@ public static class Program
               encipher [--key K] IN.json OUT.txt   encipher a puzzle-set document
               decipher [--key K] IN.txt            print the deciphered JSON
               inspect FILE                         list the puzzles of a resource and report faults
-              build                                rebuild every content resource from the recipe
-              sheet CATEGORY OUT.png               contact sheet of a category's puzzles
+              build [--sources DIR]                rebuild every content resource from recipe.json
+                                                   (sources: scripts/fetch-content-sources)
+              sheet CATEGORY OUT.png [--finished] [--from-recipe] [--sources DIR]
+                                                   contact sheet of a category's puzzles
               check                                validate every resource and language table
+              (build, sheet and check also take --root DIR, the repository)
             """);
         return 2;
     }
