@@ -1,0 +1,444 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Tessera.Catalogue;
+
+namespace Tessera.Forge.Content;
+
+/// <summary>
+/// What the committed content must satisfy. Every check reads the files as the game would and
+/// reports each fault as one line; nothing here needs Skia, so the test suite runs it too.
+/// </summary>
+public static partial class ContentRules
+{
+    public const string TutorialName = "tutorial";
+    public const int MinimumTotal = 500;
+    public const int MinimumPerCategory = 20;
+    public const int MinimumTutorial = 6;
+    public const int MaximumPalette = 35;
+
+    /// <summary>Keys the game's code composes or looks up by itself (besides category and picture names).</summary>
+    public static readonly string[] FixedKeys =
+    [
+        "???", "seconds", "vibration_timing_0", "vibration_timing_1", "vibration_timing_2",
+        "nurie_reset_confirm_title", "nurie_reset_confirm_description",
+        "find_remaining_square", "can_not_find_square", "save_completed", "share_text",
+    ];
+
+    public static readonly string[] SoundFiles = ["click.wav", "paint.wav"];
+
+    public static List<string> CheckAll(ForgePaths paths)
+    {
+        var faults = new List<string>();
+        var sets = CheckPuzzleSets(paths, faults);
+        CheckCountTable(paths, sets, faults);
+        CheckLanguageTables(paths, sets, faults);
+        CheckFiles(paths, faults);
+        return faults;
+    }
+
+    /// <summary>The recipe's own rules, checked before a build spends time on it.</summary>
+    public static List<string> CheckRecipe(Recipe recipe)
+    {
+        var faults = new List<string>();
+        var catalogue = Category.CategoryList.Select(c => c.Name).ToList();
+        var names = recipe.Categories.Select(c => c.Name).ToList();
+        if (!names.SequenceEqual(catalogue))
+        {
+            faults.Add($"categories must be the catalogue's, in its order: {string.Join(", ", catalogue)}");
+        }
+
+        var seenIcon = new Dictionary<string, string>();
+        var seenKey = new Dictionary<string, string>();
+        foreach (var category in recipe.Categories)
+        {
+            foreach (var p in category.Pictures)
+            {
+                if (!seenIcon.TryAdd(p.Icon, category.Name))
+                {
+                    faults.Add($"{category.Name}: picture {p.Icon} is also in {seenIcon[p.Icon]}");
+                }
+
+                if (!seenKey.TryAdd(p.Key, category.Name))
+                {
+                    faults.Add($"{category.Name}: name {p.Key} is also used in {seenKey[p.Key]}");
+                }
+
+                if (p.Colors is < 1 or > MaximumPalette)
+                {
+                    faults.Add($"{category.Name}: {p.Icon} has a colour limit of {p.Colors} (1 to {MaximumPalette})");
+                }
+            }
+        }
+
+        return faults;
+    }
+
+    /// <summary>Faults of one puzzle record; <paramref name="where"/> names it in the messages.</summary>
+    public static List<string> CheckPuzzle(string where, DotPicture p, bool tutorial)
+    {
+        var faults = new List<string>();
+        if (p.Width < 1 || p.Height < 1 || p.Numbers.Length != p.Width * p.Height)
+        {
+            faults.Add($"{where}: answer has {p.Numbers.Length} digits for {p.Width} x {p.Height} dots");
+            return faults;
+        }
+
+        int paletteSize = p.Palette.Length;
+        if (paletteSize is < 1 or > MaximumPalette)
+        {
+            faults.Add($"{where}: palette of {paletteSize} colours (1 to {MaximumPalette})");
+        }
+
+        if (p.Palette.Any(c => c == uint.MaxValue))
+        {
+            faults.Add($"{where}: a colour code is not six hexadecimal digits");
+            return faults;
+        }
+
+        var used = new bool[paletteSize + 1];
+        foreach (byte n in p.Numbers)
+        {
+            if (n > paletteSize)
+            {
+                faults.Add($"{where}: answer digit {n} is beyond the palette of {paletteSize}");
+                return faults;
+            }
+
+            used[n] = true;
+        }
+
+        for (int k = 1; k <= paletteSize; k++)
+        {
+            if (!used[k])
+            {
+                faults.Add($"{where}: palette colour {k} ({ColorScience.ToHex(p.Palette[k - 1])}) is never used");
+            }
+        }
+
+        for (int i = 0; i < paletteSize; i++)
+        {
+            for (int j = i + 1; j < paletteSize; j++)
+            {
+                double d = ColorScience.DeltaE2000(p.Palette[i], p.Palette[j]);
+                if (d < ColorScience.MinimumPaletteDistance)
+                {
+                    faults.Add($"{where}: colours {i + 1} and {j + 1} are only {d:F1} apart (CIEDE2000 below {ColorScience.MinimumPaletteDistance})");
+                }
+            }
+        }
+
+        int longSide = Math.Max(p.Width, p.Height);
+        var (min, max) = tutorial ? (8, 12) : (16, 64);
+        if (longSide < min || longSide > max)
+        {
+            faults.Add($"{where}: longer side is {longSide} dots ({min} to {max})");
+        }
+
+        if (tutorial && paletteSize > 5)
+        {
+            faults.Add($"{where}: a tutorial picture has {paletteSize} colours (at most 5)");
+        }
+
+        if (HasEmptyMargin(p))
+        {
+            faults.Add($"{where}: has an empty row or column at its edge");
+        }
+
+        return faults;
+    }
+
+    private static bool HasEmptyMargin(DotPicture p)
+    {
+        bool RowEmpty(int y) => Enumerable.Range(0, p.Width).All(x => p[x, y] == 0);
+        bool ColumnEmpty(int x) => Enumerable.Range(0, p.Height).All(y => p[x, y] == 0);
+        return RowEmpty(0) || RowEmpty(p.Height - 1) || ColumnEmpty(0) || ColumnEmpty(p.Width - 1);
+    }
+
+    private static Dictionary<string, List<StoredPuzzle>> CheckPuzzleSets(ForgePaths paths, List<string> faults)
+    {
+        var sets = new Dictionary<string, List<StoredPuzzle>>();
+        string key;
+        try
+        {
+            key = PuzzleSetFiles.Key(paths);
+        }
+        catch (Exception e)
+        {
+            faults.Add($"build settings: {e.Message}");
+            return sets;
+        }
+
+        var owner = new Dictionary<string, string>();
+        int total = 0, notSquare = 0;
+        foreach (var category in Category.CategoryList)
+        {
+            List<StoredPuzzle> set;
+            try
+            {
+                set = PuzzleSetFiles.Read(paths, category.Name, key);
+            }
+            catch (ForgeException e)
+            {
+                faults.Add(e.Message);
+                continue;
+            }
+
+            sets[category.Name] = set;
+            bool tutorial = category.Name == TutorialName;
+            int needed = tutorial ? MinimumTutorial : MinimumPerCategory;
+            if (set.Count < needed)
+            {
+                faults.Add($"{category.Name}: {set.Count} pictures (at least {needed})");
+            }
+
+            for (int i = 0; i < set.Count; i++)
+            {
+                var puzzle = set[i];
+                string where = $"{category.Name} #{i + 1} {puzzle.Name}";
+                if (puzzle.Id != i + 1)
+                {
+                    faults.Add($"{where}: id {puzzle.Id}, expected {i + 1}");
+                }
+
+                if (string.IsNullOrEmpty(puzzle.Name))
+                {
+                    faults.Add($"{where}: has no name");
+                }
+                else if (!owner.TryAdd(puzzle.Name, category.Name))
+                {
+                    faults.Add($"{where}: the picture is also in {owner[puzzle.Name]}");
+                }
+
+                faults.AddRange(CheckPuzzle(where, puzzle.Picture, tutorial));
+                if (puzzle.Picture.Width != puzzle.Picture.Height)
+                {
+                    notSquare++;
+                }
+            }
+
+            var sides = set.Select(s => Math.Max(s.Picture.Width, s.Picture.Height)).Distinct().ToList();
+            int spread = sides.Count == 0 ? 0 : sides.Max() - sides.Min();
+            if (!tutorial && (sides.Count < 3 || spread < 16))
+            {
+                faults.Add($"{category.Name}: sizes are not mixed ({sides.Count} different, spread {spread} dots)");
+            }
+
+            total += set.Count;
+        }
+
+        if (total < MinimumTotal)
+        {
+            faults.Add($"{total} pictures in all (at least {MinimumTotal})");
+        }
+
+        if (notSquare == 0 && total > 0)
+        {
+            faults.Add("every picture is square; some should be wider or taller");
+        }
+
+        return sets;
+    }
+
+    private static void CheckCountTable(ForgePaths paths, Dictionary<string, List<StoredPuzzle>> sets, List<string> faults)
+    {
+        string path = Path.Combine(paths.Json, PuzzleSetFiles.CountFileName);
+        var counts = new Dictionary<string, int>();
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            foreach (var entry in doc.RootElement.GetProperty("CategoryCountList").EnumerateArray())
+            {
+                string name = entry.GetProperty("Category").GetString() ?? "";
+                if (!counts.TryAdd(name, entry.GetProperty("Count").GetInt32()))
+                {
+                    faults.Add($"count table: {name} is listed twice");
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            faults.Add($"count table {path}: not readable ({e.Message})");
+            return;
+        }
+
+        foreach (var category in Category.CategoryList)
+        {
+            if (!counts.TryGetValue(category.Name, out int count))
+            {
+                faults.Add($"count table: no entry for {category.Name}");
+            }
+            else if (sets.TryGetValue(category.Name, out var set) && set.Count != count)
+            {
+                faults.Add($"count table: {category.Name} counts {count}, the set has {set.Count}");
+            }
+        }
+    }
+
+    private static void CheckLanguageTables(ForgePaths paths, Dictionary<string, List<StoredPuzzle>> sets, List<string> faults)
+    {
+        var required = new SortedSet<string>(StringComparer.Ordinal);
+        required.UnionWith(FixedKeys);
+        required.UnionWith(Category.CategoryList.Select(c => c.Name));
+        required.UnionWith(sets.Values.SelectMany(s => s).Select(p => p.Name).Where(n => n.Length > 0));
+        required.UnionWith(ScanCodeKeys(paths.GameSources));
+
+        var keysByLanguage = new Dictionary<string, HashSet<string>>();
+        foreach (string language in LanguageTables.Languages)
+        {
+            var keys = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var (file, key, value) in LanguageTables.ReadAll(paths, language, faults))
+            {
+                if (!keys.Add(key))
+                {
+                    faults.Add($"{file}: key \"{key}\" occurs twice in the {language} tables");
+                }
+
+                if (string.IsNullOrWhiteSpace(value))
+                {
+                    faults.Add($"{file}: key \"{key}\" has an empty text");
+                }
+            }
+
+            keysByLanguage[language] = keys;
+        }
+
+        // A key that any table has is named by a layout; the other languages need it too.
+        required.UnionWith(keysByLanguage.Values.SelectMany(k => k));
+        foreach (string language in LanguageTables.Languages)
+        {
+            foreach (string key in required.Where(k => !keysByLanguage[language].Contains(k)))
+            {
+                faults.Add($"{language}: no text for key \"{key}\"");
+            }
+        }
+    }
+
+    /// <summary>
+    /// The keys that the game's code names: string literals inside calls of GetLocalizedValue(,
+    /// SetLocalizeKey( and ShowWithLocalizeKey( (on one line), and literals assigned to a member whose
+    /// name ends in LocalizeKey. Empty literals (no key) and literals ending in "_" (prefixes of
+    /// composed keys such as "vibration_timing_" + n, whose full keys are fixed keys) are skipped.
+    /// </summary>
+    public static SortedSet<string> ScanCodeKeys(string sourceRoot)
+    {
+        var keys = new SortedSet<string>(StringComparer.Ordinal);
+        if (!Directory.Exists(sourceRoot))
+        {
+            return keys;
+        }
+
+        foreach (string file in Directory.GetFiles(sourceRoot, "*.cs", SearchOption.AllDirectories))
+        {
+            string relative = Path.GetRelativePath(sourceRoot, file);
+            if (relative.Split(Path.DirectorySeparatorChar).Any(part => part is "bin" or "obj"))
+            {
+                continue;
+            }
+
+            foreach (string line in File.ReadLines(file))
+            {
+                foreach (Match call in CallPattern().Matches(line))
+                {
+                    foreach (string literal in Literals(ArgumentText(line, call.Index + call.Length)))
+                    {
+                        keys.Add(literal);
+                    }
+                }
+
+                foreach (Match assignment in AssignmentPattern().Matches(line))
+                {
+                    keys.Add(assignment.Groups[1].Value);
+                }
+            }
+        }
+
+        keys.RemoveWhere(k => k.Length == 0 || k.EndsWith('_'));
+        return keys;
+    }
+
+    /// <summary>The text from just after an opening parenthesis to its matching closing one (or the line's end).</summary>
+    private static string ArgumentText(string line, int start)
+    {
+        int depth = 1;
+        bool inString = false;
+        for (int i = start; i < line.Length; i++)
+        {
+            char c = line[i];
+            if (c == '"' && (i == 0 || line[i - 1] != '\\'))
+            {
+                inString = !inString;
+            }
+            else if (!inString && c == '(')
+            {
+                depth++;
+            }
+            else if (!inString && c == ')' && --depth == 0)
+            {
+                return line[start..i];
+            }
+        }
+
+        return line[start..];
+    }
+
+    private static IEnumerable<string> Literals(string text) =>
+        LiteralPattern().Matches(text).Select(m => m.Groups[1].Value);
+
+    private static void CheckFiles(ForgePaths paths, List<string> faults)
+    {
+        var sprites = Category.CategoryList.SelectMany(c => new[] { c.Name, c.Name + "_s" })
+            .Concat(InterfaceIcons);
+        foreach (string sprite in sprites)
+        {
+            RequireHeader(Path.Combine(paths.Sprites, sprite + ".png"), [0x89, (byte)'P', (byte)'N', (byte)'G'], faults);
+        }
+
+        foreach (string sound in SoundFiles)
+        {
+            RequireHeader(Path.Combine(paths.Sounds, sound), "RIFF"u8.ToArray(), faults);
+        }
+
+        foreach (string font in new[] { FontFiles.Latin, FontFiles.Korean })
+        {
+            string path = Path.Combine(paths.Fonts, font);
+            if (!File.Exists(path))
+            {
+                faults.Add($"font {path} is missing");
+            }
+
+            if (!File.Exists(Path.ChangeExtension(path, ".LICENSE.txt")))
+            {
+                faults.Add($"font {font} has no licence text beside it");
+            }
+        }
+    }
+
+    /// <summary>The interface icons the screens load by name.</summary>
+    public static readonly string[] InterfaceIcons =
+        ["crown", "star", "question", "coin", "hint", "bucket", "zoom", "settings", "back", "menu", "shop", "close"];
+
+    private static void RequireHeader(string path, byte[] header, List<string> faults)
+    {
+        if (!File.Exists(path))
+        {
+            faults.Add($"{path} is missing");
+            return;
+        }
+
+        var start = new byte[header.Length];
+        using var stream = File.OpenRead(path);
+        if (stream.Read(start) != header.Length || !start.AsSpan().SequenceEqual(header))
+        {
+            faults.Add($"{path} is not a valid {Path.GetExtension(path)} file");
+        }
+    }
+
+    [GeneratedRegex(@"\b(?:GetLocalizedValue|SetLocalizeKey|ShowWithLocalizeKey)\s*\(")]
+    private static partial Regex CallPattern();
+
+    [GeneratedRegex(@"\b\w*LocalizeKey\s*=\s*""([^""\\]*)""")]
+    private static partial Regex AssignmentPattern();
+
+    [GeneratedRegex(@"(?<![$@\w])""([^""\\]*)""")]
+    private static partial Regex LiteralPattern();
+}
