@@ -15,6 +15,8 @@ public sealed class NurieJson
 
     internal static readonly JsonSerializerOptions ReadOptions = new() { IncludeFields = true };
 
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
     /// <summary>The set of the category with this id, read anew.</summary>
     public static NurieJson Load(int categoryId)
     {
@@ -53,10 +55,10 @@ public sealed class NurieJson
             throw new PuzzleSetLoadException(resourcePath, "the resource is missing");
         }
 
-        string json;
+        byte[] json;
         try
         {
-            json = Xxtea.DecipherText(text.Trim(), key);
+            json = Xxtea.DecipherUtf8(text.Trim(), key);
         }
         catch (CipherException e)
         {
@@ -66,7 +68,8 @@ public sealed class NurieJson
         NurieJson? set;
         try
         {
-            set = JsonSerializer.Deserialize<NurieJson>(json, ReadOptions);
+            // Read straight from the UTF-8 bytes: no string of the whole document is made.
+            set = JsonSerializer.Deserialize<NurieJson>(json.AsSpan().StartsWith(Utf8Bom) ? json.AsSpan(3) : json, ReadOptions);
         }
         catch (JsonException e)
         {

@@ -1,5 +1,7 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 using System.Text;
+using System.Text.Unicode;
 
 namespace Tessera.Catalogue;
 
@@ -14,7 +16,6 @@ public static class Xxtea
     private const uint Delta = 0x9E3779B9;
     private const int KeyBytes = 16;
 
-    // Deciphered text must be real UTF-8: a wrong key that slips past the length check still fails.
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>Enciphers bytes; the result is 4 bytes per word, the length word included. Empty stays empty.</summary>
@@ -69,7 +70,10 @@ public static class Xxtea
     }
 
     /// <summary>Reads Base64, deciphers and decodes UTF-8; throws <see cref="CipherException"/> with the reason.</summary>
-    public static string DecipherText(string base64Text, string key)
+    public static string DecipherText(string base64Text, string key) => StrictUtf8.GetString(DecipherUtf8(base64Text, key));
+
+    /// <summary>Reads Base64 and deciphers into bytes checked to be UTF-8 text; throws <see cref="CipherException"/>.</summary>
+    internal static byte[] DecipherUtf8(string base64Text, string key)
     {
         ArgumentNullException.ThrowIfNull(base64Text);
         ArgumentNullException.ThrowIfNull(key);
@@ -83,15 +87,14 @@ public static class Xxtea
             throw new CipherException("the text is not valid Base64");
         }
 
+        // Real UTF-8 is required: a wrong key that slips past the length check still fails here.
         var plain = Decipher(data, Encoding.UTF8.GetBytes(key));
-        try
-        {
-            return StrictUtf8.GetString(plain);
-        }
-        catch (DecoderFallbackException)
+        if (!Utf8.IsValid(plain))
         {
             throw new CipherException("the deciphered bytes are not UTF-8 text (damaged text or wrong key)");
         }
+
+        return plain;
     }
 
     /// <summary>The bare block cipher over whole words, without the length word; for checks of the length rule.</summary>
@@ -119,13 +122,13 @@ public static class Xxtea
     private static uint[] ToWords(byte[] data, int count)
     {
         var words = new uint[count];
-        var whole = data.Length / 4;
-        for (var i = 0; i < whole; i++)
+        if (BitConverter.IsLittleEndian)
         {
-            words[i] = BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(i * 4));
+            Buffer.BlockCopy(data, 0, words, 0, data.Length);
+            return words;
         }
 
-        for (var i = whole * 4; i < data.Length; i++)
+        for (var i = 0; i < data.Length; i++)
         {
             words[i / 4] |= (uint)data[i] << (8 * (i % 4));
         }
@@ -136,6 +139,12 @@ public static class Xxtea
     private static byte[] ToBytes(uint[] words, int length)
     {
         var bytes = new byte[length];
+        if (BitConverter.IsLittleEndian)
+        {
+            Buffer.BlockCopy(words, 0, bytes, 0, length);
+            return bytes;
+        }
+
         for (var i = 0; i < length; i++)
         {
             bytes[i] = (byte)(words[i / 4] >> (8 * (i % 4)));
@@ -144,63 +153,72 @@ public static class Xxtea
         return bytes;
     }
 
-    private static uint Mix(uint sum, uint y, uint z, int p, uint e, uint[] k) =>
+    // The key is indexed by (p & 3) ^ e, always 0…3. Pointers keep bounds checks out of the
+    // per-word loop, which is most of the time spent loading a puzzle set.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe uint Mix(uint sum, uint y, uint z, int p, uint e, uint* k) =>
         (((z >> 5) ^ (y << 2)) + ((y >> 3) ^ (z << 4))) ^ ((sum ^ y) + (k[(p & 3) ^ (int)e] ^ z));
 
     // A block of fewer than two words is left as it is.
-    private static void EncipherWords(uint[] v, uint[] k)
+    private static unsafe void EncipherWords(uint[] words, uint[] key)
     {
-        var n = v.Length;
+        var n = words.Length;
         if (n < 2)
         {
             return;
         }
 
-        var rounds = 6 + (52 / n);
-        uint sum = 0;
-        var z = v[n - 1];
-        while (rounds-- > 0)
+        fixed (uint* v = words, k = key)
         {
-            sum += Delta;
-            var e = (sum >> 2) & 3;
-            uint y;
-            int p;
-            for (p = 0; p < n - 1; p++)
+            var rounds = 6 + (52 / n);
+            uint sum = 0;
+            var z = v[n - 1];
+            while (rounds-- > 0)
             {
-                y = v[p + 1];
-                z = v[p] += Mix(sum, y, z, p, e, k);
-            }
+                sum += Delta;
+                var e = (sum >> 2) & 3;
+                uint y;
+                int p;
+                for (p = 0; p < n - 1; p++)
+                {
+                    y = v[p + 1];
+                    z = v[p] += Mix(sum, y, z, p, e, k);
+                }
 
-            y = v[0];
-            z = v[n - 1] += Mix(sum, y, z, p, e, k);
+                y = v[0];
+                z = v[n - 1] += Mix(sum, y, z, p, e, k);
+            }
         }
     }
 
-    private static void DecipherWords(uint[] v, uint[] k)
+    private static unsafe void DecipherWords(uint[] words, uint[] key)
     {
-        var n = v.Length;
+        var n = words.Length;
         if (n < 2)
         {
             return;
         }
 
-        var rounds = 6 + (52 / n);
-        var sum = unchecked((uint)rounds * Delta);
-        var y = v[0];
-        while (rounds-- > 0)
+        fixed (uint* v = words, k = key)
         {
-            var e = (sum >> 2) & 3;
-            uint z;
-            int p;
-            for (p = n - 1; p > 0; p--)
+            var rounds = 6 + (52 / n);
+            var sum = unchecked((uint)rounds * Delta);
+            var y = v[0];
+            while (rounds-- > 0)
             {
-                z = v[p - 1];
-                y = v[p] -= Mix(sum, y, z, p, e, k);
-            }
+                var e = (sum >> 2) & 3;
+                uint z;
+                int p;
+                for (p = n - 1; p > 0; p--)
+                {
+                    z = v[p - 1];
+                    y = v[p] -= Mix(sum, y, z, p, e, k);
+                }
 
-            z = v[n - 1];
-            y = v[0] -= Mix(sum, y, z, p, e, k);
-            sum -= Delta;
+                z = v[n - 1];
+                y = v[0] -= Mix(sum, y, z, p, e, k);
+                sum -= Delta;
+            }
         }
     }
 }

@@ -88,3 +88,39 @@ public class CategoryCountJsonTests
         Assert.Throws<PuzzleSetLoadException>(() => CategoryCountJson.FromText("Json/category_count", text));
     }
 }
+
+[Collection(Storage.DataDirectoryCollection.Name)]
+public sealed class NurieJsonResourceTests : IDisposable
+{
+    private readonly string _assets = Directory.CreateTempSubdirectory("assets-test-").FullName;
+    private readonly string _previousRoot = Tessera.Engine.Resources.AssetsRoot;
+
+    public NurieJsonResourceTests()
+    {
+        Directory.CreateDirectory(System.IO.Path.Combine(_assets, "Resources", "Json"));
+        Tessera.Engine.Resources.AssetsRoot = _assets;
+        Tessera.Engine.Resources.ClearCache();
+    }
+
+    public void Dispose()
+    {
+        Tessera.Engine.Resources.AssetsRoot = _previousRoot;
+        Tessera.Engine.Resources.ClearCache();
+        Directory.Delete(_assets, recursive: true);
+    }
+
+    [Fact]
+    public void Load_by_id_or_name_reads_the_resource_with_the_build_key_into_independent_sets()
+    {
+        File.WriteAllText(System.IO.Path.Combine(_assets, "Resources", "Json", "food.txt"), Resource(Puzzle(1), Puzzle(2)));
+
+        var first = NurieJson.Load("food");
+        var second = NurieJson.Load(17);
+
+        Assert.NotSame(first, second);
+        Assert.NotSame(first.NurieList[0], second.NurieList[0]);
+        Assert.Equal(Json([.. first.NurieList]), Json([.. second.NurieList]));
+        var e = Assert.Throws<PuzzleSetLoadException>(() => NurieJson.Load("life"));
+        Assert.Equal(("Json/life", "the resource is missing"), (e.ResourcePath, e.Reason));
+    }
+}

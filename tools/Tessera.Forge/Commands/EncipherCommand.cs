@@ -1,10 +1,79 @@
+using System.Text;
+using Tessera.Catalogue;
+
 namespace Tessera.Forge.Commands;
 
+/// <summary>encipher [--key K] IN.json OUT.txt — makes a puzzle-set resource from its JSON, byte for byte.</summary>
 public static class EncipherCommand
 {
     public static int Run(string[] args)
     {
-        _ = args;
-        throw new ForgeException("encipher is not available yet");
+        var (key, files) = SplitKey(args);
+        if (files.Count != 2)
+        {
+            throw new ForgeException("usage: encipher [--key K] IN.json OUT.txt");
+        }
+
+        var plain = ReadInput(files[0]);
+        var text = Convert.ToBase64String(Xxtea.Encipher(plain, Encoding.UTF8.GetBytes(key)));
+        try
+        {
+            File.WriteAllText(files[1], text);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ForgeException($"cannot write {files[1]}: {e.Message}");
+        }
+
+        return 0;
+    }
+
+    /// <summary>Takes "--key K" out of the arguments; without it the build's puzzle-set key is used.</summary>
+    internal static (string Key, List<string> Files) SplitKey(string[] args)
+    {
+        string? key = null;
+        var rest = new List<string>();
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--key")
+            {
+                if (i + 1 >= args.Length || args[i + 1].Length == 0)
+                {
+                    throw new ForgeException("--key needs a value");
+                }
+
+                key = args[++i];
+            }
+            else
+            {
+                rest.Add(args[i]);
+            }
+        }
+
+        return (key ?? BuildKey(), rest);
+    }
+
+    internal static byte[] ReadInput(string path)
+    {
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ForgeException($"cannot read {path}: {e.Message}");
+        }
+    }
+
+    private static string BuildKey()
+    {
+        try
+        {
+            return BuildSettings.Current.JsonKey;
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new ForgeException($"no --key given and {e.Message}");
+        }
     }
 }

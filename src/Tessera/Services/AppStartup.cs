@@ -1,0 +1,31 @@
+using Tessera.Engine;
+
+namespace Tessera.Services;
+
+/// <summary>
+/// Wires the app-wide services into a starting engine: the two manager templates and the start
+/// hooks that create them around the first screen. Services of later features are added to the
+/// template builders below.
+/// </summary>
+public static class AppStartup
+{
+    public static void Register()
+    {
+        Templates.Register(GameManager.BeforeLoadTemplate, BuildBeforeLoad);
+        Templates.Register(GameManager.AfterLoadTemplate, BuildAfterLoad);
+        StartHooks.BeforeFirstSceneLoad(GameManager.InitializeBeforeSceneLoad);
+        StartHooks.AfterFirstSceneLoad(GameManager.InitializeAfterSceneLoad);
+    }
+
+    // Services the first screen's set-up needs: the game manager (and, as they are written, the
+    // localization and advert managers).
+    private static GameObject BuildBeforeLoad(RectTransform? parent)
+    {
+        var root = new GameObject("ManagersBeforeLoad", parent);
+        new GameObject(nameof(GameManager), root.Transform).AddComponent<GameManager>();
+        return root;
+    }
+
+    // Services that may start after the first screen (deep links, review prompt, as they are written).
+    private static GameObject BuildAfterLoad(RectTransform? parent) => new("ManagersAfterLoad", parent);
+}

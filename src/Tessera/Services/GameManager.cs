@@ -1,0 +1,49 @@
+using Tessera.Catalogue;
+using Tessera.Engine;
+using Tessera.Save;
+
+namespace Tessera.Services;
+
+/// <summary>
+/// App-wide state carried from screen to screen: the user's settings, the chosen category and the
+/// picture being played. It also fixes the display mode when it is created.
+/// </summary>
+public sealed class GameManager : PersistentSingleton<GameManager>
+{
+    public const string BeforeLoadTemplate = "Prefabs/ManagersBeforeLoad";
+    public const string AfterLoadTemplate = "Prefabs/ManagersAfterLoad";
+    public const int FrameRate = 30;
+
+    /// <summary>The settings shared by all screens; the settings popup edits this very object.</summary>
+    public SettingSaveData SettingSaveData = new();
+
+    public Category Category = Category.GetById(1)!;
+
+    public int NurieId = 1;
+
+    /// <summary>Start hook before the first screen: analytics off, then the early services.</summary>
+    public static void InitializeBeforeSceneLoad()
+    {
+        GeneralUtility.DisableEngineAnalytics();
+        GameObject.Instantiate(BeforeLoadTemplate);
+    }
+
+    /// <summary>Start hook after the first screen has loaded: the remaining services.</summary>
+    public static void InitializeAfterSceneLoad() => GameObject.Instantiate(AfterLoadTemplate);
+
+    public void LoadSettingSaveData() => SettingSaveData = SettingSaveData.Load();
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (IsDuplicate)
+        {
+            return;
+        }
+
+        Application.TargetFrameRate = FrameRate;
+        Application.FullScreen = false;
+        Application.StatusBarVisible = true;
+        LoadSettingSaveData();
+    }
+}
