@@ -18,8 +18,8 @@ public static class Application
 
     public static SystemLanguage SystemLanguage { get; set; } = DetectLanguage();
 
-    /// <summary>Where saves and preferences live (see the storage layer).</summary>
-    public static string PersistentDataPath { get; set; } = "";
+    /// <summary>Where saves and preferences live: the storage layer's data directory.</summary>
+    public static string PersistentDataPath => Storage.StoragePaths.DataDirectory;
 
     public static bool IsQuitRequested { get; private set; }
 
