@@ -15,7 +15,7 @@ public sealed class EngineTimeProvider : TimeProvider
     private readonly Lock _gate = new();
     private readonly List<GameTimer> _timers = [];
     private readonly DateTimeOffset _startUtc = DateTimeOffset.UtcNow;
-    private GameTimer[] _due = new GameTimer[16];
+    private (double At, int Order, GameTimer Timer)[] _due = new (double, int, GameTimer)[16];
 
     public override long TimestampFrequency => TimeSpan.TicksPerSecond;
 
@@ -71,22 +71,36 @@ public sealed class EngineTimeProvider : TimeProvider
                         Array.Resize(ref _due, _due.Length * 2);
                     }
 
-                    _due[dueCount++] = timer;
+                    _due[dueCount] = (timer.DueAt, dueCount, timer);
+                    dueCount++;
                     timer.Advance(now);
                 }
             }
         }
 
-        // Fire outside the lock, oldest registration first: callbacks may create or stop timers.
-        for (int i = dueCount - 1; i >= 0; i--)
+        // Fire outside the lock (callbacks may create or stop timers), earliest due first; timers
+        // due at the same moment fire in the order they were made (the scan above ran backwards).
+        Array.Sort(_due, 0, dueCount, DueOrder.Instance);
+        for (int i = 0; i < dueCount; i++)
         {
-            var timer = _due[i];
-            _due[i] = null!;
+            var timer = _due[i].Timer;
+            _due[i] = default;
             timer.Fire();
         }
     }
 
     private double Now => Time.PreciseTime;
+
+    private sealed class DueOrder : IComparer<(double At, int Order, GameTimer Timer)>
+    {
+        public static readonly DueOrder Instance = new();
+
+        public int Compare((double At, int Order, GameTimer Timer) x, (double At, int Order, GameTimer Timer) y)
+        {
+            int byTime = x.At.CompareTo(y.At);
+            return byTime != 0 ? byTime : y.Order.CompareTo(x.Order);
+        }
+    }
 
     private sealed class GameTimer(EngineTimeProvider owner, TimerCallback callback, object? state) : ITimer
     {

@@ -38,6 +38,24 @@ public sealed class ReactiveTests : IDisposable
         Assert.True(time >= 0.2 - 1e-6 && time - step < 0.2, $"fired at {time}");
     }
 
+    [Theory]
+    [InlineData(1f / 30f, new[] { 3, 6, 9, 12, 15, 18, 21, 24, 27, 30 })]
+    [InlineData(0.25f, new[] { 1, 2, 3, 4 })] // frames slower than the beat: once per frame, no bursts
+    public void A_periodic_timer_ticks_on_its_beat_at_most_once_per_frame(float step, int[] expectedFrames)
+    {
+        _host.Step = step;
+        var frames = new List<int>();
+        var later = new List<string>();
+        Observable.Interval(TimeSpan.FromMilliseconds(100)).Subscribe(_ => frames.Add(Time.FrameCount));
+        Observable.Timer(TimeSpan.FromMilliseconds(150)).Subscribe(_ => later.Add("150"));
+        Observable.Timer(TimeSpan.FromMilliseconds(120)).Subscribe(_ => later.Add("120"));
+
+        _host.Advance(1f);
+
+        Assert.Equal(expectedFrames, frames);
+        Assert.Equal(["120", "150"], later); // due in the same frame when slow: still earliest first
+    }
+
     [Fact]
     public void A_per_frame_stream_ticks_once_per_frame_and_a_value_watcher_only_on_changes()
     {
