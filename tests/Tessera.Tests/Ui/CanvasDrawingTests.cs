@@ -142,6 +142,12 @@ public sealed class CanvasDrawingTests : IDisposable
 
         var label = UiScene.Box("label", _ui.Root, Vector2.Zero, new Vector2(300, 300)).AddComponent<Text>();
         label.Content = "several words that wrap over lines";
+        var list = UiScene.ImageBox("list", _ui.Root, Vector2.Zero, new Vector2(300, 300));
+        list.GameObject.AddComponent<RectMask>();
+        list.GameObject.AddComponent<VerticalLayoutGroup>();
+        list.GameObject.AddComponent<ScrollRect>().Content = label.Transform;
+        UiScene.ImageBox("button", list.Transform, Vector2.Zero, new Vector2(10, 10)).GameObject.AddComponent<Button>();
+        _ui.Host.Feed.MousePosition = new Vector2(270, 480);
         _ui.Host.RunFrames(3);
         long before = GC.GetAllocatedBytesForCurrentThread();
         _ui.Host.RunFrames(10);
