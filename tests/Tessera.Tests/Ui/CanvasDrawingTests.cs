@@ -27,6 +27,26 @@ public sealed class CanvasDrawingTests : IDisposable
     }
 
     [Fact]
+    public void A_root_canvas_below_a_plain_object_still_covers_the_window()
+    {
+        var manager = new GameObject("Managers");
+        manager.Transform.AnchoredPosition = new Vector2(33, -20);
+        manager.Transform.LocalScale = new Vector3(2, 2, 1);
+        var go = new GameObject("BannerCanvas", manager.Transform);
+        go.AddComponent<Canvas>();
+        go.AddComponent<CanvasScaler>();
+        Frame();
+
+        Span<Vector2> corners = stackalloc Vector2[4];
+        go.Transform.GetWorldCorners(corners);
+        Assert.Equal(0, corners[0].X, 2);
+        Assert.Equal(0, corners[0].Y, 2);
+        Assert.Equal(540, corners[2].X, 2);
+        Assert.Equal(960, corners[2].Y, 2);
+        Assert.Equal(new Vector2(720, 1280), go.Transform.Rect.Size);
+    }
+
+    [Fact]
     public void Images_draw_in_hierarchy_order_with_sprite_rows_from_the_bottom()
     {
         var texture = new Texture2D(8, 4);
