@@ -13,6 +13,7 @@ internal sealed class TestCommandChannel : Component
 {
     private static readonly ConcurrentQueue<string> _commands = new();
     private static Thread? _reader;
+    private bool _ready;
 
     /// <summary>Answers to a named query ("query scroll" → the handler's text).</summary>
     public Dictionary<string, Func<string>> Queries { get; } = [];
@@ -32,10 +33,16 @@ internal sealed class TestCommandChannel : Component
         }
     }
 
-    protected override void Start() => Report($"ready {Screen.Width}x{Screen.Height}");
-
     protected override void Update()
     {
+        if (!_ready)
+        {
+            // Ready once a frame has been presented, so the first screenshot has something to show.
+            _ready = true;
+            Report($"ready {Screen.Width}x{Screen.Height}");
+            return;
+        }
+
         while (_commands.TryDequeue(out var line))
         {
             Handle(line.Trim());

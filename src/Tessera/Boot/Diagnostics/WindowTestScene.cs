@@ -11,13 +11,23 @@ namespace Tessera.Boot.Diagnostics;
 /// </summary>
 internal static class WindowTestScene
 {
+    public const string Latin = "Tessera 123";
+    public const string Japanese = "日本語の文字";
+    public const string Korean = "한국어 글자";
+    private const float TextSize = 28;
+
     public static void Build()
     {
         var root = new GameObject("WindowTest");
-        root.AddComponent<TestCommandChannel>();
+        var channel = root.AddComponent<TestCommandChannel>();
+        root.AddComponent<InputEcho>();
         var checker = Checker();
         var mplus = Resources.Load<Font>("Fonts/mplus-1p-regular");
         var nanum = Resources.Load<Font>("Fonts/NanumGothic-Regular");
+        channel.Queries["screen"] = () => $"{Screen.Width}x{Screen.Height}";
+        channel.Queries["glyphs latin"] = () => GlyphEdges(mplus, Latin);
+        channel.Queries["glyphs japanese"] = () => GlyphEdges(mplus, Japanese);
+        channel.Queries["glyphs korean"] = () => GlyphEdges(nanum, Korean);
         FrameSystems.Register(FramePhase.Render, "window-test-raw", () => DrawRawBand(checker, mplus, nanum), order: 1000);
     }
 
@@ -62,14 +72,27 @@ internal static class WindowTestScene
 
         if (mplus != null)
         {
-            list.AddText(mplus, "Tessera 123", 28, new Vector2(10, top - 100), Color.Black);
-            list.AddText(mplus, "日本語の文字", 28, new Vector2(10, top - 140), Color.Black);
+            list.AddText(mplus, Latin, TextSize, new Vector2(10, top - 100), Color.Black);
+            list.AddText(mplus, Japanese, TextSize, new Vector2(10, top - 140), Color.Black);
         }
 
         if (nanum != null)
         {
-            list.AddText(nanum, "한국어 글자", 28, new Vector2(10, top - 180), Color.Black);
+            list.AddText(nanum, Korean, TextSize, new Vector2(10, top - 180), Color.Black);
         }
+    }
+
+    /// <summary>Screen x of each glyph's left edge and of the line's end, from the backend's measurer.</summary>
+    private static string GlyphEdges(Font? font, string text)
+    {
+        var measurer = EngineLoop.Current!.TextMeasurer;
+        var edges = new List<string>();
+        for (int i = 0; i <= text.Length; i++)
+        {
+            edges.Add((10 + measurer.MeasureWidth(font, text.AsSpan(0, i), TextSize)).ToString("0.#", System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        return string.Join(' ', edges);
     }
 
     private static void Quad(Engine.Rendering.DrawList list, Texture2D? texture, Rect src, Vector2 bl, float w, float h, Color color) =>
