@@ -75,7 +75,7 @@ public sealed class FadeTests
     {
         using var f = new PainterFixture();
         var grey = (Color32)GameUtility.GetGrayscaleColor(f.Palette[1], 1f).WithAlpha(0.7f);
-        Assert.Equal(new Color32(150, 150, 150, 179), grey); // luma of pure green
+        Assert.Equal(new Color32(150, 150, 150, 178), grey); // luma of pure green; 0.7 of 255 rounds to even
 
         Assert.Equal(grey, f.ShownSketch(2, 1));
         Assert.Equal(default, f.ShownSketch(1, 0)); // no dot there
