@@ -36,8 +36,6 @@ public static class GameUtility
     public static Texture2D CreateNurieTexture(Nurie nurie, string? paintedData, bool grayscale)
     {
         var texture = new Texture2D(nurie.X, nurie.Y, $"nurie-{nurie.Id}");
-        var palette = nurie.GetPaletteColors().ToArray();
-        var pixels = new Color32[nurie.X * nurie.Y];
         var answer = nurie.Answer;
         var progress = !string.IsNullOrEmpty(paintedData);
         if (progress && paintedData!.Length != answer.Length)
@@ -49,33 +47,33 @@ public static class GameUtility
             grayscale = true;
         }
 
-        for (var y = 0; y < nurie.Y; y++)
+        // Every colour a pixel can take, packed once per palette number (index 0: transparent);
+        // digits beyond the palette, never stored, stay transparent.
+        var palette = nurie.GetPaletteColors().ToArray();
+        var own = new Color32[36];
+        var grey = new Color32[36];
+        for (var n = 1; n <= Math.Min(palette.Length, 35); n++)
         {
-            var row = y * nurie.X;
-            for (var x = 0; x < nurie.X; x++)
-            {
-                var index = row + x;
-                var a = Base36Converter.CharToInt(answer[index]);
-                if (!progress)
-                {
-                    pixels[index] = a == 0 ? default : Tone(palette, a, grayscale);
-                    continue;
-                }
-
-                var n = Base36Converter.CharToInt(paintedData![index]);
-                if (n == 0)
-                {
-                    pixels[index] = grayscale && a != 0 ? Tone(palette, a, grayscale: true) : default;
-                }
-                else if (n <= palette.Length)
-                {
-                    pixels[index] = palette[n - 1];
-                }
-
-                // A digit beyond the palette is never stored; such a pixel stays transparent.
-            }
+            own[n] = palette[n - 1];
+            grey[n] = GetGrayscaleColor(palette[n - 1], 1f);
         }
 
+        var unpainted = grayscale ? grey : own;
+        var pixels = new Color32[answer.Length];
+        for (var i = 0; i < pixels.Length; i++)
+        {
+            var a = Digit(answer[i]);
+            if (!progress)
+            {
+                pixels[i] = unpainted[a];
+                continue;
+            }
+
+            var n = Digit(paintedData![i]);
+            pixels[i] = n != 0 ? own[n] : grayscale ? grey[a] : default;
+        }
+
+        // The pixel array runs y·X + x, which is pixel (x, y) of the texture: dot (x, y).
         texture.SetPixels32(pixels);
         texture.FilterMode = FilterMode.Point;
         texture.Apply();
@@ -89,14 +87,6 @@ public static class GameUtility
     public static Sprite CreateNurieSprite(Nurie nurie, string? paintedData, bool grayscale) =>
         CreateSprite(CreateNurieTexture(nurie, paintedData, grayscale));
 
-    private static Color32 Tone(Color[] palette, int number, bool grayscale)
-    {
-        if (number > palette.Length)
-        {
-            return default;
-        }
-
-        var color = palette[number - 1];
-        return grayscale ? GetGrayscaleColor(color, 1f) : color;
-    }
+    // A character that is not a digit (damaged data) reads as 0, an empty dot.
+    private static int Digit(char c) => Base36Converter.IsDigit(c) ? Base36Converter.CharToInt(c) : 0;
 }
