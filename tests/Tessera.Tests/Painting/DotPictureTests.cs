@@ -1,5 +1,5 @@
-using Tessera.Engine;
 using System.Numerics;
+using Tessera.Engine;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Ui;
 using Tessera.Painting;
