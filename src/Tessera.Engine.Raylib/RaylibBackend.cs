@@ -99,6 +99,14 @@ public sealed unsafe class RaylibBackend : IBackend
         SampleInput();
     }
 
+    /// <summary>Draws a list into the back buffer without presenting it (measuring the CPU side of drawing).</summary>
+    internal void DrawWithoutPresenting(DrawList drawList, Color background)
+    {
+        _textures.BeginFrame();
+        var (w, h) = FramebufferSize;
+        _renderer.Draw(drawList, background, w, h);
+    }
+
     /// <summary>
     /// Sleeps out the frame, polling events every millisecond or so, so that a press and its release
     /// arriving within one frame are both seen.
