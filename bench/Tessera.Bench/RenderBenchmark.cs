@@ -24,7 +24,16 @@ public sealed class RenderBenchmark : IBenchmark
 
     public void Setup()
     {
-        _backend = new RaylibBackend(new WindowOptions { Title = "Tessera bench" });
+        try
+        {
+            _backend = new RaylibBackend(new WindowOptions { Title = "Tessera bench" });
+        }
+        catch (WindowCreationException e)
+        {
+            Console.WriteLine($"{Name}: skipped, the figure below means nothing ({e.Message})");
+            return;
+        }
+
         _loop = new EngineLoop(_backend);
         var font = Resources.Load<Font>("Fonts/mplus-1p-regular") ?? throw new InvalidOperationException("the font is missing from the build output");
         var atlas = new Texture2D(64, 64, "sprites") { FilterMode = FilterMode.Point };
@@ -93,7 +102,11 @@ public sealed class RenderBenchmark : IBenchmark
 
     public void Run()
     {
-        var loop = _loop!;
+        if (_loop is not { } loop)
+        {
+            return;
+        }
+
         loop.DrawList.Clear();
         CanvasDrawing.Run();
         _backend!.DrawWithoutPresenting(loop.DrawList, loop.Background);
