@@ -1,6 +1,7 @@
 using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.Engine.Hosting;
+using Tessera.Engine.Ui;
 using Tessera.Painting;
 
 namespace Tessera.Bench;
@@ -13,11 +14,18 @@ internal static class PaintBoard
         _ = new HeadlessHost();
         var board = new GameObject("PicturePanel");
         board.AddComponent<AudioSource>();
-        new GameObject(PicturePainter.SketchImageName, board.Transform).AddComponent<DotPicture>();
-        new GameObject(PicturePainter.DotImageName, board.Transform).AddComponent<DotPicture>();
+        Surface(PicturePainter.SketchImageName, board);
+        Surface(PicturePainter.DotImageName, board);
         var painter = board.AddComponent<PicturePainter>();
         painter.Initialize(nurie);
         return painter;
+    }
+
+    private static void Surface(string name, GameObject board)
+    {
+        var surface = new GameObject(name, board.Transform);
+        surface.AddComponent<Image>();
+        surface.AddComponent<DotPicture>();
     }
 
     /// <summary>A 256 × 256 picture painted in one colour, so every dot is a correct paint for number 1.</summary>

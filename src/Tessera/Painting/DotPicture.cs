@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessera.Engine;
+using Tessera.Engine.Ui;
 
 namespace Tessera.Painting;
 
@@ -8,6 +9,7 @@ namespace Tessera.Painting;
 /// holds dot (x, y) with y counted from the top; because a texture's row 0 is its bottom row, the
 /// surface mirrors its own object vertically (scale y = −1 about the pivot) so that dot row 0 is
 /// shown at the top. Writes stay invisible until the next refresh, so batch callers refresh once.
+/// The surface shows itself through the <see cref="Ui.Image"/> on the same object.
 /// </summary>
 public sealed class DotPicture : Component
 {
@@ -19,17 +21,41 @@ public sealed class DotPicture : Component
 
     private Texture2D? _texture;
     private Sprite? _sprite;
+    private Image? _image;
 
     /// <summary>The current pixel store, or null before <see cref="InitializeSprite"/>.</summary>
     public Texture2D? Texture => _texture;
 
     public Sprite? Sprite => _sprite;
 
-    /// <summary>Whether the surface's image is drawn at all.</summary>
-    public bool ImageEnabled { get; set; } = true;
+    /// <summary>The image that shows the surface, or null when the object has none.</summary>
+    public Image? Image => _image;
 
-    /// <summary>The overall alpha of the image's tint; the pixels keep their own alpha.</summary>
-    public float ImageAlpha { get; set; } = 1f;
+    /// <summary>Whether the surface's image is drawn at all.</summary>
+    public bool ImageEnabled
+    {
+        get => _image?.Enabled ?? false;
+        set
+        {
+            if (_image is not null)
+            {
+                _image.Enabled = value;
+            }
+        }
+    }
+
+    /// <summary>The alpha of the image's tint, which fades the whole surface; the pixels keep their own alpha.</summary>
+    public float ImageAlpha
+    {
+        get => _image?.Color.A ?? 0f;
+        set
+        {
+            if (_image is not null)
+            {
+                _image.Color = _image.Color.WithAlpha(value);
+            }
+        }
+    }
 
     /// <summary>Creates a transparent width × height texture and its sprite, and shows them.</summary>
     public void InitializeSprite(int width, int height)
@@ -39,6 +65,11 @@ public sealed class DotPicture : Component
         _texture.Fill(ClearColor);
         _texture.Apply();
         _sprite = Sprite.Create(_texture, new Rect(0, 0, width, height), new Vector2(0.5f, 0.5f));
+        if (_image is not null)
+        {
+            _image.Sprite = _sprite;
+        }
+
         ShowRowZeroAtTop();
     }
 
@@ -98,7 +129,24 @@ public sealed class DotPicture : Component
         _texture.Apply();
     }
 
-    protected override void OnDestroy() => ReleaseTexture();
+    protected override void Awake()
+    {
+        _image = GameObject.GetComponent<Image>();
+        if (_image is null)
+        {
+            Log.Warn($"'{GameObject.Name}' has no image: its dots are kept but not shown");
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_image is { IsDestroyed: false } && ReferenceEquals(_image.Sprite, _sprite))
+        {
+            _image.Sprite = null;
+        }
+
+        ReleaseTexture();
+    }
 
     // Mirrors the object about its pivot; the magnitude of the scale is kept for whoever sized it.
     private void ShowRowZeroAtTop()

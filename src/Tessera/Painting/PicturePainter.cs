@@ -1,6 +1,7 @@
 using R3;
 using Tessera.Catalogue;
 using Tessera.Engine;
+using Tessera.Engine.Ui;
 using Tessera.Platform.Haptics;
 using Tessera.Save;
 using Tessera.Services;
@@ -529,7 +530,7 @@ public sealed class PicturePainter : Component
         }
     }
 
-    // The board's template provides both surfaces; a missing one is made (without an image) so painting still works.
+    // The board's template provides both surfaces; a missing one is made so that painting still works.
     private DotPicture FindSurface(string name)
     {
         var child = Transform.Find(name)?.GameObject;
@@ -540,6 +541,11 @@ public sealed class PicturePainter : Component
 
         Log.Error($"{GameObject.Name} has no surface '{name}': a blank one is made");
         child ??= new GameObject(name, Transform);
+        if (child.GetComponent<Image>() is null)
+        {
+            child.AddComponent<Image>();
+        }
+
         return child.AddComponent<DotPicture>();
     }
 }

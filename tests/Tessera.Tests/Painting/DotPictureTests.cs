@@ -1,5 +1,7 @@
+using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.Hosting;
+using Tessera.Engine.Ui;
 using Tessera.Painting;
 
 namespace Tessera.Tests.Painting;
@@ -8,9 +10,34 @@ public sealed class DotPictureTests : IDisposable
 {
     private static readonly Color32 Red = new(255, 0, 0, 255);
     private readonly HeadlessHost _host = new();
-    private readonly DotPicture _surface = new GameObject("DotImage").AddComponent<DotPicture>();
+    private readonly DotPicture _surface;
+
+    public DotPictureTests()
+    {
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var image = new GameObject("DotImage", canvas.Transform);
+        image.AddComponent<Image>();
+        _surface = image.AddComponent<DotPicture>();
+    }
 
     public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void On_screen_dot_row_zero_is_the_top_row_and_column_zero_the_left_one()
+    {
+        _surface.Transform.SizeDelta = new Vector2(40, 30);
+        _surface.InitializeSprite(4, 3);
+        _host.RunFrames(1);
+
+        var quad = Assert.Single(_host.Loop.DrawList.Commands.ToArray(), c => c.Texture == _surface.Texture);
+        // The corners name where the texture's own corners land: its row 0 (bottom edge) is drawn
+        // along the top of the screen rectangle, its column 0 along the left.
+        Assert.True(quad.BottomLeft.Y > quad.TopLeft.Y, $"row 0 at y {quad.BottomLeft.Y}, row 3 at y {quad.TopLeft.Y}");
+        Assert.True(quad.BottomLeft.X < quad.BottomRight.X);
+        Assert.Equal(40f, quad.BottomRight.X - quad.BottomLeft.X, 0.01f);
+        Assert.Same(_surface.Sprite, _surface.Image!.Sprite);
+    }
 
     [Fact]
     public void A_new_surface_is_transparent_point_filtered_and_shows_row_zero_at_the_top()

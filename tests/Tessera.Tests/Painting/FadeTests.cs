@@ -63,10 +63,12 @@ public sealed class FadeTests
 
         f.Painter.SetSketchFade(rate);
 
-        Assert.Equal(enabled, sketch.ImageEnabled);
+        var image = sketch.Image!;
+        Assert.Equal(enabled, image.Enabled);
         if (enabled)
         {
-            Assert.Equal(alpha, sketch.ImageAlpha, 0.001f);
+            Assert.Equal(alpha, image.Color.A, 0.001f);
+            Assert.Equal((1f, 1f, 1f), (image.Color.R, image.Color.G, image.Color.B));
         }
     }
 

@@ -1,6 +1,7 @@
 using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.Engine.Hosting;
+using Tessera.Engine.Ui;
 using Tessera.Painting;
 using Tessera.Platform.Haptics;
 using Tessera.Save;
@@ -78,11 +79,18 @@ internal sealed class PainterFixture : IDisposable
     {
         var board = new GameObject("PicturePanel");
         board.AddComponent<AudioSource>();
-        new GameObject(PicturePainter.SketchImageName, board.Transform).AddComponent<DotPicture>();
-        new GameObject(PicturePainter.DotImageName, board.Transform).AddComponent<DotPicture>();
+        Surface(PicturePainter.SketchImageName, board);
+        Surface(PicturePainter.DotImageName, board);
         var painter = board.AddComponent<PicturePainter>();
         painter.Initialize(nurie);
         return painter;
+    }
+
+    private static void Surface(string name, GameObject board)
+    {
+        var surface = new GameObject(name, board.Transform);
+        surface.AddComponent<Image>();
+        surface.AddComponent<DotPicture>();
     }
 
     public void RunFrames(int frames) => _host.RunFrames(frames);
