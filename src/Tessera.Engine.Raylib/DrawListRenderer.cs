@@ -100,15 +100,15 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts)
             id = Rlgl.GetTextureIdDefault();
         }
 
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(id);
-        Rlgl.Begin(DrawMode.Quads);
+        RlglImmediate.CheckLimit(4);
+        RlglImmediate.SetTexture(id);
+        RlglImmediate.Begin(RlglImmediate.Quads);
         SetColor(command.Color);
         Vertex(command.TopLeft, u0, v1);
         Vertex(command.BottomLeft, u0, v0);
         Vertex(command.BottomRight, u1, v0);
         Vertex(command.TopRight, u1, v1);
-        Rlgl.End();
+        RlglImmediate.End();
         QuadCount++;
     }
 
@@ -126,6 +126,7 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts)
         float cos = MathF.Cos(radians), sin = MathF.Sin(radians);
         float invW = 1f / atlas.Width, invH = 1f / atlas.Height;
         var origin = command.TextOrigin;
+        var color = ToRaylib(command.Color);
 
         // Line-local coordinates run right and down from the top-left of the line box.
         Vector2 Place(float x, float down) => origin + new Vector2(x * cos + down * sin, x * sin - down * cos);
@@ -147,15 +148,15 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts)
                 float u0 = glyph.X * invW, u1 = (glyph.X + glyph.Width) * invW;
                 float v0 = glyph.Y * invH, v1 = (glyph.Y + glyph.Height) * invH; // atlas rows are stored top first
 
-                Rlgl.CheckRenderBatchLimit(4);
-                Rlgl.SetTexture(id);
-                Rlgl.Begin(DrawMode.Quads);
-                SetColor(command.Color);
+                RlglImmediate.CheckLimit(4);
+                RlglImmediate.SetTexture(id);
+                RlglImmediate.Begin(RlglImmediate.Quads);
+                RlglImmediate.Color(color.R, color.G, color.B, color.A);
                 Vertex(Place(x0, top), u0, v0);
                 Vertex(Place(x0, bottom), u0, v1);
                 Vertex(Place(x1, bottom), u1, v1);
                 Vertex(Place(x1, top), u1, v0);
-                Rlgl.End();
+                RlglImmediate.End();
                 QuadCount++;
             }
 
@@ -207,11 +208,11 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts)
 
     private void Vertex(Vector2 position, float u, float v)
     {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(position.X, _height - position.Y);
+        RlglImmediate.TexCoord(u, v);
+        RlglImmediate.Vertex(position.X, _height - position.Y);
     }
 
-    private static void SetColor(Color c) => Rlgl.Color4ub(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+    private static void SetColor(Color c) => RlglImmediate.Color(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
     internal static Raylib_cs.Color ToRaylib(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 

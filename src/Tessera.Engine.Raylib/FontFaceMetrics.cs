@@ -31,6 +31,22 @@ internal readonly record struct FontFaceMetrics(int UnitsPerEm, int Ascender, in
             throw new InvalidDataException("not a TrueType or OpenType font (collections are not supported)");
         }
 
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(data[4..]);
+        if (tables == 0 || 12 + tables * 16 > data.Length)
+        {
+            throw new InvalidDataException("the font's table directory is truncated");
+        }
+
+        for (int i = 0; i < tables; i++)
+        {
+            // The rasteriser trusts these offsets, so a cut-off file must not reach it.
+            long end = (long)BinaryPrimitives.ReadUInt32BigEndian(data[(12 + i * 16 + 8)..]) + BinaryPrimitives.ReadUInt32BigEndian(data[(12 + i * 16 + 12)..]);
+            if (end > data.Length)
+            {
+                throw new InvalidDataException("the font file is cut off: a table runs past its end");
+            }
+        }
+
         if (!TryFindTable(data, "head"u8, out var head) || !TryFindTable(data, "hhea"u8, out var hhea))
         {
             throw new InvalidDataException("the font lacks its 'head' or 'hhea' table");

@@ -35,15 +35,17 @@ public sealed unsafe class RaylibBackend : IBackend
             throw new WindowCreationException("a window is already open in this process");
         }
 
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            throw new WindowCreationException(problem);
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
-            string display = Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") ?? "";
-            throw new WindowCreationException(display.Length == 0
-                ? "no display to open a window on (DISPLAY is not set; run under a desktop session or xvfb-run, or use --headless)"
-                : $"the window could not be created on display {display} (OpenGL 3.3 or a working Mesa driver is needed)");
+            throw new WindowCreationException("the window could not be created (it needs OpenGL 3.3, for example Mesa's drivers); use --headless to run without one");
         }
 
         _windowOpen = true;
@@ -95,6 +97,14 @@ public sealed unsafe class RaylibBackend : IBackend
         _lastBackground = background;
         Raylib.EndDrawing(); // presents, then polls events
         SampleInput();
+    }
+
+    /// <summary>Draws a list into the back buffer without presenting it (measuring the CPU side of drawing).</summary>
+    internal void DrawWithoutPresenting(DrawList drawList, Color background)
+    {
+        _textures.BeginFrame();
+        var (w, h) = FramebufferSize;
+        _renderer.Draw(drawList, background, w, h);
     }
 
     /// <summary>

@@ -14,8 +14,12 @@ public static class UiModule
     {
         Canvas.ResetAll();
         GraphicFades.Reset();
+        Selectable.ResetAll();
+        LayoutRebuilder.Reset();
         FrameSystems.Register(FramePhase.Input, "ui.fit-canvases", Canvas.FitAllToScreen, order: -10);
         FrameSystems.Register(FramePhase.Tweens, "ui.fades", GraphicFades.Step, order: 100);
         FrameSystems.Register(FramePhase.Layout, "ui.fit-canvases-before-layout", Canvas.FitAllToScreen, order: -100);
+        FrameSystems.Register(FramePhase.Layout, "ui.control-groups", Selectable.RefreshGroups, order: -50);
+        FrameSystems.Register(FramePhase.Layout, "ui.layout", LayoutRebuilder.RebuildAll);
     }
 }

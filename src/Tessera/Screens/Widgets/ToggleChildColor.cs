@@ -1,0 +1,41 @@
+using Tessera.Engine;
+using Tessera.Engine.Ui;
+
+namespace Tessera.Screens.Widgets;
+
+/// <summary>
+/// A toggle that tints whichever of its graphics shows: the check graphic while it is on, the
+/// background while it is off. Pressed, it turns a fixed light grey.
+/// </summary>
+public class ToggleChildColor : Toggle
+{
+    private static readonly Color PressedGrey = new Color32(180, 180, 180, 255);
+
+    protected override void Awake()
+    {
+        base.Awake();
+        var colors = Colors;
+        colors.PressedColor = PressedGrey;
+        Colors = colors;
+    }
+
+    protected override void DoStateTransition(SelectionState state, bool instant)
+    {
+        var colors = Colors;
+        var picked = state switch
+        {
+            SelectionState.Highlighted => colors.HighlightedColor,
+            SelectionState.Pressed => colors.PressedColor,
+            SelectionState.Disabled => colors.DisabledColor,
+            _ => colors.NormalColor, // a selected toggle looks like a normal one
+        };
+
+        if (!GameObject.ActiveInHierarchy || Transition != Transition.ColorTint)
+        {
+            return;
+        }
+
+        var tinted = IsOn ? Graphic : TargetGraphic;
+        tinted?.CrossFadeColor(picked * colors.ColorMultiplier, instant ? 0f : colors.FadeDuration, ignoreTimeScale: true, useAlpha: true);
+    }
+}
