@@ -43,10 +43,5 @@ public static class Program
         return 0;
     }
 
-    private static int RunWindowed(LaunchOptions options)
-    {
-        Console.Error.WriteLine("tessera: the window is not available in this build; use --headless");
-        _ = options;
-        return 1;
-    }
+    private static int RunWindowed(LaunchOptions options) => WindowedRun.Run(options);
 }

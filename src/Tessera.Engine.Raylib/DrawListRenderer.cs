@@ -1,0 +1,220 @@
+using System.Numerics;
+using Raylib_cs;
+using Tessera.Engine.Rendering;
+
+namespace Tessera.Engine.RaylibBackend;
+
+/// <summary>
+/// Turns a frame's draw list into rlgl quads in framebuffer pixels. The draw list is y-up with the
+/// origin at the bottom-left; rlgl's 2D projection is y-down, so the flip happens here and nowhere
+/// else. Consecutive quads on one texture share a draw call; clips map straight onto the GL scissor
+/// box, whose origin is also the bottom-left.
+/// </summary>
+internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts)
+{
+    private const int MaxClipDepth = 64;
+    private readonly (int X, int Y, int W, int H)[] _clips = new (int, int, int, int)[MaxClipDepth];
+    private int _clipDepth;
+    private int _overflowedClips;
+    private float _height;
+
+    /// <summary>Quads submitted in the last frame (glyphs included).</summary>
+    public int QuadCount { get; private set; }
+
+    /// <summary>Draws the list into the back buffer; presenting is the caller's business.</summary>
+    public void Draw(DrawList list, Color background, int width, int height)
+    {
+        _height = height;
+        QuadCount = 0;
+        PrepareGlyphs(list);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableBackfaceCulling(); // mirrored quads wind the other way
+        Raylib.ClearBackground(ToRaylib(background));
+
+        _clipDepth = 0;
+        _overflowedClips = 0;
+        foreach (ref readonly var command in list.Commands)
+        {
+            switch (command.Kind)
+            {
+                case DrawKind.Quad:
+                    DrawQuad(in command);
+                    break;
+                case DrawKind.Text:
+                    DrawText(in command);
+                    break;
+                case DrawKind.PushClip:
+                    PushClip(command.Clip);
+                    break;
+                case DrawKind.PopClip:
+                    PopClip();
+                    break;
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>Adds every glyph the frame's text needs before drawing, so each atlas uploads once.</summary>
+    private void PrepareGlyphs(DrawList list)
+    {
+        foreach (ref readonly var command in list.Commands)
+        {
+            if (command.Kind == DrawKind.Text && !string.IsNullOrEmpty(command.Text) && fonts.Resolve(command.Font) is { } face)
+            {
+                face.EnsureGlyphs(face.AtlasFor(command.FontSize, out _), command.Text);
+            }
+        }
+    }
+
+    private void DrawQuad(in DrawCommand command)
+    {
+        uint id;
+        float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
+        if (command.Texture is { } texture)
+        {
+            id = textures.Resolve(texture);
+            if (id == 0)
+            {
+                return;
+            }
+
+            var src = command.Source;
+            float invW = 1f / texture.Width, invH = 1f / texture.Height;
+            u0 = src.X * invW;
+            u1 = (src.X + src.Width) * invW;
+            v0 = src.Y * invH;
+            v1 = (src.Y + src.Height) * invH;
+        }
+        else
+        {
+            id = Rlgl.GetTextureIdDefault();
+        }
+
+        RlglImmediate.CheckLimit(4);
+        RlglImmediate.SetTexture(id);
+        RlglImmediate.Begin(RlglImmediate.Quads);
+        SetColor(command.Color);
+        Vertex(command.TopLeft, u0, v1);
+        Vertex(command.BottomLeft, u0, v0);
+        Vertex(command.BottomRight, u1, v0);
+        Vertex(command.TopRight, u1, v1);
+        RlglImmediate.End();
+        QuadCount++;
+    }
+
+    private void DrawText(in DrawCommand command)
+    {
+        if (string.IsNullOrEmpty(command.Text) || fonts.Resolve(command.Font) is not { } face)
+        {
+            return;
+        }
+
+        var atlas = face.AtlasFor(command.FontSize, out float scale);
+        face.EnsureGlyphs(atlas, command.Text); // only does work if the atlas had to start afresh
+        uint id = atlas.TextureId();
+        float radians = command.TextRotation * (MathF.PI / 180f);
+        float cos = MathF.Cos(radians), sin = MathF.Sin(radians);
+        float invW = 1f / atlas.Width, invH = 1f / atlas.Height;
+        var origin = command.TextOrigin;
+        var color = ToRaylib(command.Color);
+
+        // Line-local coordinates run right and down from the top-left of the line box.
+        Vector2 Place(float x, float down) => origin + new Vector2(x * cos + down * sin, x * sin - down * cos);
+
+        float pen = 0;
+        ReadOnlySpan<char> rest = command.Text;
+        while (!rest.IsEmpty)
+        {
+            int cp = FontFace.NextCodepoint(ref rest);
+            if (cp < ' ' || !atlas.TryGet(cp, out var glyph))
+            {
+                continue;
+            }
+
+            if (glyph.HasInk)
+            {
+                float x0 = pen + glyph.OffsetX * scale, x1 = x0 + glyph.Width * scale;
+                float top = glyph.OffsetY * scale, bottom = top + glyph.Height * scale;
+                float u0 = glyph.X * invW, u1 = (glyph.X + glyph.Width) * invW;
+                float v0 = glyph.Y * invH, v1 = (glyph.Y + glyph.Height) * invH; // atlas rows are stored top first
+
+                RlglImmediate.CheckLimit(4);
+                RlglImmediate.SetTexture(id);
+                RlglImmediate.Begin(RlglImmediate.Quads);
+                RlglImmediate.Color(color.R, color.G, color.B, color.A);
+                Vertex(Place(x0, top), u0, v0);
+                Vertex(Place(x0, bottom), u0, v1);
+                Vertex(Place(x1, bottom), u1, v1);
+                Vertex(Place(x1, top), u1, v0);
+                RlglImmediate.End();
+                QuadCount++;
+            }
+
+            pen += glyph.Advance * scale;
+        }
+    }
+
+    private void PushClip(Rect clip)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (_clipDepth == MaxClipDepth)
+        {
+            _overflowedClips++; // deeper clips keep the innermost one that fits; pops stay balanced
+            return;
+        }
+
+        int x = (int)MathF.Round(clip.X), y = (int)MathF.Round(clip.Y);
+        int w = Math.Max(0, (int)MathF.Round(clip.X + clip.Width) - x), h = Math.Max(0, (int)MathF.Round(clip.Y + clip.Height) - y);
+        _clips[_clipDepth++] = (x, y, w, h);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+    }
+
+    private void PopClip()
+    {
+        if (_overflowedClips > 0)
+        {
+            _overflowedClips--;
+            return;
+        }
+
+        if (_clipDepth == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        _clipDepth--;
+        if (_clipDepth == 0)
+        {
+            Rlgl.DisableScissorTest();
+        }
+        else
+        {
+            var (x, y, w, h) = _clips[_clipDepth - 1];
+            Rlgl.Scissor(x, y, w, h);
+        }
+    }
+
+    private void Vertex(Vector2 position, float u, float v)
+    {
+        RlglImmediate.TexCoord(u, v);
+        RlglImmediate.Vertex(position.X, _height - position.Y);
+    }
+
+    private static void SetColor(Color c) => RlglImmediate.Color(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    internal static Raylib_cs.Color ToRaylib(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}

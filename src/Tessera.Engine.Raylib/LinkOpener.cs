@@ -1,0 +1,76 @@
+using System.ComponentModel;
+using System.Diagnostics;
+
+namespace Tessera.Engine.RaylibBackend;
+
+/// <summary>
+/// Opens links with the desktop's handler. Only absolute http, https and the game's own scheme are
+/// let through, and the link is passed as one argument, never through a shell.
+/// </summary>
+internal sealed class LinkOpener(IEnumerable<string> extraSchemes)
+{
+    private readonly HashSet<string> _schemes = new(["http", "https", .. extraSchemes], StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>The link as it will be handed over, or null with the reason it is refused.</summary>
+    public string? Check(string url, out string reason)
+    {
+        reason = "";
+        if (string.IsNullOrWhiteSpace(url) || url.Length > 8192)
+        {
+            reason = "the link is empty or too long";
+            return null;
+        }
+
+        if (url.Any(char.IsControl))
+        {
+            reason = "the link contains control characters";
+            return null;
+        }
+
+        if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out var uri) || uri.IsFile || uri.IsUnc)
+        {
+            reason = "the link is not an absolute address";
+            return null;
+        }
+
+        if (!_schemes.Contains(uri.Scheme))
+        {
+            reason = $"links of the scheme '{uri.Scheme}' are not opened";
+            return null;
+        }
+
+        if (uri.Scheme is "http" or "https" && string.IsNullOrEmpty(uri.Host))
+        {
+            reason = "the web link has no host";
+            return null;
+        }
+
+        return uri.AbsoluteUri;
+    }
+
+    public void Open(string url)
+    {
+        if (Check(url, out string reason) is not { } link)
+        {
+            Log.Warn($"link not opened: {reason}");
+            return;
+        }
+
+        try
+        {
+            var start = OperatingSystem.IsWindows()
+                ? new ProcessStartInfo(link) { UseShellExecute = true }
+                : new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+            if (!OperatingSystem.IsWindows())
+            {
+                start.ArgumentList.Add(link);
+            }
+
+            using var process = Process.Start(start);
+        }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException)
+        {
+            Log.Warn($"could not open {link}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,245 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Tessera.Engine.Hosting;
+using Tessera.Engine.Rendering;
+
+namespace Tessera.Engine.RaylibBackend;
+
+/// <summary>
+/// The desktop backend: one resizable window through Raylib, with drawing, fonts, sound, input,
+/// clipboard, links and screenshots. The engine's screen is the framebuffer in pixels (larger than
+/// the window's units on HiDPI displays), origin at the bottom-left.
+/// </summary>
+public sealed unsafe class RaylibBackend : IBackend
+{
+    private static bool _windowOpen;
+    private readonly FontLibrary _fonts;
+    private readonly TextureCache _textures;
+    private readonly DrawListRenderer _renderer;
+    private readonly InputSampler _input = new();
+    private readonly SoundPlayer _sounds;
+    private readonly LinkOpener _links;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private double _deadline;
+    private double _lastFrame;
+    private DrawList? _lastList;
+    private Color _lastBackground;
+    private bool _disposed;
+
+    public RaylibBackend(WindowOptions? options = null)
+    {
+        options ??= new WindowOptions();
+        if (_windowOpen)
+        {
+            throw new WindowCreationException("a window is already open in this process");
+        }
+
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            throw new WindowCreationException(problem);
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new WindowCreationException("the window could not be created (it needs OpenGL 3.3, for example Mesa's drivers); use --headless to run without one");
+        }
+
+        _windowOpen = true;
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
+        Raylib.SetWindowMinSize(options.Width / 3, options.Height / 3);
+        FitToMonitor();
+        SetIcon(options.IconPath);
+
+        _fonts = new FontLibrary { DefaultFont = options.DefaultFont };
+        _textures = new TextureCache();
+        _renderer = new DrawListRenderer(_textures, _fonts);
+        _sounds = new SoundPlayer();
+        _links = new LinkOpener(options.LinkSchemes);
+        _deadline = _lastFrame = Now;
+    }
+
+    public (int Width, int Height) FramebufferSize => (Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
+
+    public float DpiScale
+    {
+        get
+        {
+            float scale = Raylib.GetWindowScaleDPI().X;
+            return scale > 0 ? scale : 1f;
+        }
+    }
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    public ITextMeasurer TextMeasurer => _fonts;
+
+    /// <summary>Texture uploads so far.</summary>
+    public int TextureUploads => _textures.Uploads;
+
+    /// <summary>Quads drawn in the last frame, glyphs included.</summary>
+    public int LastQuadCount => _renderer.QuadCount;
+
+    private double Now => _clock.Elapsed.TotalSeconds;
+
+    public void PollInput(InputFeed feed) => _input.Drain(feed);
+
+    public void Render(DrawList drawList, Color background)
+    {
+        _textures.BeginFrame();
+        Raylib.BeginDrawing();
+        var (w, h) = FramebufferSize;
+        _renderer.Draw(drawList, background, w, h);
+        _lastList = drawList;
+        _lastBackground = background;
+        Raylib.EndDrawing(); // presents, then polls events
+        SampleInput();
+    }
+
+    /// <summary>Draws a list into the back buffer without presenting it (measuring the CPU side of drawing).</summary>
+    internal void DrawWithoutPresenting(DrawList drawList, Color background)
+    {
+        _textures.BeginFrame();
+        var (w, h) = FramebufferSize;
+        _renderer.Draw(drawList, background, w, h);
+    }
+
+    /// <summary>
+    /// Sleeps out the frame, polling events every millisecond or so, so that a press and its release
+    /// arriving within one frame are both seen.
+    /// </summary>
+    public float WaitForNextFrame(int targetFrameRate)
+    {
+        double period = targetFrameRate > 0 ? 1.0 / targetFrameRate : 0;
+        _deadline += period;
+        double now = Now;
+        if (_deadline < now - period)
+        {
+            _deadline = now; // more than a frame late: do not rush to catch up
+        }
+
+        while (true)
+        {
+            Raylib.PollInputEvents();
+            SampleInput();
+            now = Now;
+            double left = _deadline - now;
+            if (left <= 0 || Raylib.WindowShouldClose())
+            {
+                break;
+            }
+
+            if (left > 0.0015)
+            {
+                Thread.Sleep(1);
+            }
+            else
+            {
+                Thread.SpinWait(64);
+            }
+        }
+
+        float delta = (float)(now - _lastFrame);
+        _lastFrame = now;
+        return Math.Clamp(delta, 0f, 0.25f);
+    }
+
+    public void PlaySound(AudioClip clip, float volume) => _sounds.Play(clip, volume);
+
+    public string GetClipboard() => Raylib.GetClipboardText_() ?? "";
+
+    public void SetClipboard(string text) => Raylib.SetClipboardText(text ?? "");
+
+    public void OpenUrl(string url) => _links.Open(url);
+
+    /// <summary>
+    /// Draws the last frame again into the back buffer (what was presented is gone after the swap),
+    /// reads it back and writes it as a PNG, atomically so a watcher never sees half a file.
+    /// </summary>
+    public void SaveScreenshot(string path)
+    {
+        var (w, h) = FramebufferSize;
+        if (_lastList != null)
+        {
+            _renderer.Draw(_lastList, _lastBackground, w, h);
+        }
+
+        var pixels = new Color32[w * h];
+        byte* data = Rlgl.ReadScreenPixels(w, h); // rows top first
+        if (data == null)
+        {
+            throw new IOException("the framebuffer could not be read");
+        }
+
+        try
+        {
+            var source = new ReadOnlySpan<Color32>(data, w * h);
+            for (int row = 0; row < h; row++)
+            {
+                source.Slice(row * w, w).CopyTo(pixels.AsSpan((h - 1 - row) * w, w));
+            }
+        }
+        finally
+        {
+            Raylib.MemFree(data);
+        }
+
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            pixels[i].A = 255; // the window is opaque, whatever blending left in the alpha channel
+        }
+
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        string temp = full + ".part";
+        File.WriteAllBytes(temp, PngCodec.Encode(w, h, pixels));
+        File.Move(temp, full, overwrite: true);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _sounds.Dispose();
+        _fonts.Dispose();
+        _textures.Dispose();
+        Raylib.CloseWindow();
+        _windowOpen = false;
+    }
+
+    private void SampleInput()
+    {
+        int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
+        var (w, h) = FramebufferSize;
+        _input.Sample(new Vector2(w / (float)sw, h / (float)sh), h);
+    }
+
+    private void FitToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int monitorHeight = Raylib.GetMonitorHeight(monitor);
+        float pixelsPerUnit = OperatingSystem.IsMacOS() ? 1f : Math.Max(1f, Raylib.GetWindowScaleDPI().Y);
+        float height = Raylib.GetScreenHeight() * pixelsPerUnit;
+        if (monitorHeight > 0 && height > monitorHeight * 0.9f)
+        {
+            float f = monitorHeight * 0.9f / height;
+            Raylib.SetWindowSize((int)(Raylib.GetScreenWidth() * f), (int)(Raylib.GetScreenHeight() * f));
+        }
+    }
+
+    private static void SetIcon(string? path)
+    {
+        var (w, h, pixels) = WindowIcon.Load(path);
+        fixed (Color32* p = pixels)
+        {
+            Raylib.SetWindowIcon(new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
+    }
+}

@@ -1,0 +1,26 @@
+using Tessera.Boot.Diagnostics;
+using Tessera.Engine;
+
+namespace Tessera.Boot;
+
+/// <summary>
+/// Hidden scenes for checking the window on a real display. They are registered only when the
+/// command line asks for one by name, so the game itself never shows them.
+/// </summary>
+internal static class DiagnosticScenes
+{
+    public const string WindowTest = "WindowTest";
+    public const string PaintingTest = "PaintingTest";
+
+    public static void RegisterIfAsked(string sceneName)
+    {
+        if (sceneName == WindowTest)
+        {
+            SceneManager.Register(WindowTest, WindowTestScene.Build);
+        }
+        else if (sceneName == PaintingTest)
+        {
+            SceneManager.Register(PaintingTest, PaintingDiagnosticScene.Build);
+        }
+    }
+}

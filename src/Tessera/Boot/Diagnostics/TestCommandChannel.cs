@@ -1,0 +1,93 @@
+using System.Collections.Concurrent;
+using Tessera.Engine;
+using Tessera.Engine.Hosting;
+
+namespace Tessera.Boot.Diagnostics;
+
+/// <summary>
+/// Lets the window tests drive a diagnostic scene: commands arrive as lines on standard input and
+/// are handled on the main thread at the next frame; answers and events go to standard output as
+/// lines, which the tests wait for.
+/// </summary>
+internal sealed class TestCommandChannel : Component
+{
+    private static readonly ConcurrentQueue<string> _commands = new();
+    private static Thread? _reader;
+    private bool _ready;
+
+    /// <summary>Answers to a named query ("query scroll" → the handler's text).</summary>
+    public Dictionary<string, Func<string>> Queries { get; } = [];
+
+    public static void Report(string line)
+    {
+        Console.Out.WriteLine(line);
+        Console.Out.Flush();
+    }
+
+    protected override void Awake()
+    {
+        if (_reader == null)
+        {
+            _reader = new Thread(ReadCommands) { IsBackground = true, Name = "test commands" };
+            _reader.Start();
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!_ready)
+        {
+            // Ready once a frame has been presented, so the first screenshot has something to show.
+            _ready = true;
+            Report($"ready {Screen.Width}x{Screen.Height}");
+            return;
+        }
+
+        while (_commands.TryDequeue(out var line))
+        {
+            Handle(line.Trim());
+        }
+    }
+
+    private static void ReadCommands()
+    {
+        while (Console.In.ReadLine() is { } line)
+        {
+            _commands.Enqueue(line);
+        }
+    }
+
+    private void Handle(string line)
+    {
+        int space = line.IndexOf(' ');
+        string verb = space < 0 ? line : line[..space];
+        string argument = space < 0 ? "" : line[(space + 1)..];
+        switch (verb)
+        {
+            case "ping":
+                Report($"pong {argument} frame {Time.FrameCount}");
+                break;
+            case "screenshot":
+                try
+                {
+                    EngineLoop.Current?.Backend.SaveScreenshot(argument);
+                    Report($"screenshot {argument}");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+                {
+                    Report($"screenshot failed {e.Message}");
+                }
+
+                break;
+            case "query":
+                Report(Queries.TryGetValue(argument, out var query) ? $"{argument} {query()}" : $"{argument} unknown");
+                break;
+            case "quit":
+                Application.Quit();
+                break;
+            default:
+                Report($"unknown command {verb}");
+                break;
+        }
+    }
+}

@@ -1,0 +1,84 @@
+using Tessera.Catalogue;
+using Tessera.Engine;
+using Tessera.Engine.Hosting;
+using Tessera.Engine.RaylibBackend;
+
+namespace Tessera.Boot;
+
+/// <summary>The game in its desktop window, until the window closes or the game quits.</summary>
+internal static class WindowedRun
+{
+    public static int Run(LaunchOptions options)
+    {
+        RaylibBackend backend;
+        try
+        {
+            backend = new RaylibBackend(new WindowOptions
+            {
+                IconPath = Resources.FindFile("Sprites/tessera_icon", ".png"),
+                LinkSchemes = LinkSchemes(),
+                DefaultFont = Resources.Load<Font>("Fonts/mplus-1p-regular"),
+            });
+        }
+        catch (Exception e) when (e is WindowCreationException or DllNotFoundException or TypeInitializationException)
+        {
+            Console.Error.WriteLine($"tessera: cannot open the window: {e.Message}");
+            return 1;
+        }
+
+        using (backend)
+        {
+            var loop = new EngineLoop(backend);
+            GameRegistry.RegisterAll();
+            DiagnosticScenes.RegisterIfAsked(options.FirstScene);
+            if (!SceneManager.IsRegistered(options.FirstScene))
+            {
+                Console.Error.WriteLine($"tessera: there is no scene '{options.FirstScene}'");
+                return 2;
+            }
+
+            loop.Boot(options.FirstScene);
+            int frames = 0;
+            float delta = 1f / Math.Max(1, Application.TargetFrameRate);
+            while (!backend.CloseRequested && !Application.IsQuitRequested)
+            {
+                loop.Tick(delta);
+                frames++;
+                if (options.Frames is int last && frames >= last)
+                {
+                    break;
+                }
+
+                delta = backend.WaitForNextFrame(Application.TargetFrameRate);
+            }
+
+            if (options.ScreenshotPath is { } path)
+            {
+                try
+                {
+                    backend.SaveScreenshot(path);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Console.Error.WriteLine($"tessera: the screenshot {path} could not be saved: {e.Message}");
+                    return 1;
+                }
+            }
+        }
+
+        return 0;
+    }
+
+    private static string[] LinkSchemes()
+    {
+        try
+        {
+            return BuildSettings.Current.LinkScheme is { Length: > 0 } scheme ? [scheme] : [];
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Warn(e.Message);
+            return [];
+        }
+    }
+}

@@ -1,0 +1,177 @@
+using System.Diagnostics;
+
+namespace Tessera.WindowTests.Harness;
+
+/// <summary>
+/// The real game executable in its window, started on a diagnostic scene. Its standard output is
+/// collected line by line; tests wait for lines (never for fixed times) and send commands on its
+/// standard input.
+/// </summary>
+public sealed class GameProcess : IDisposable
+{
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+    private readonly Process _process;
+    private readonly List<string> _lines = [];
+    private readonly List<string> _errors = [];
+    private readonly object _gate = new();
+    private int _pings;
+
+    private GameProcess(Process process)
+    {
+        _process = process;
+        _process.OutputDataReceived += (_, e) => Add(_lines, e.Data);
+        _process.ErrorDataReceived += (_, e) => Add(_errors, e.Data);
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+    }
+
+    public int Id => _process.Id;
+
+    public string DataDirectory { get; private init; } = "";
+
+    /// <summary>Starts the game and waits until its scene reports that it is up.</summary>
+    public static GameProcess Start(string scene = "WindowTest", params string[] extraArgs)
+    {
+        string data = Directory.CreateTempSubdirectory("tessera-window-test-").FullName;
+        var start = GameLaunch.StartInfo(["--scene", scene, "--data-dir", data, .. extraArgs]);
+        start.RedirectStandardInput = true;
+        var game = new GameProcess(Process.Start(start) ?? throw new InvalidOperationException("the game did not start"))
+        {
+            DataDirectory = data,
+        };
+        game.WaitForLine(l => l.StartsWith("ready ", StringComparison.Ordinal));
+        return game;
+    }
+
+    /// <summary>Lines written so far.</summary>
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return [.. _lines];
+            }
+        }
+    }
+
+    public void Send(string command)
+    {
+        _process.StandardInput.WriteLine(command);
+        _process.StandardInput.Flush();
+    }
+
+    /// <summary>Waits for the first line at or after <paramref name="from"/> that matches.</summary>
+    public string WaitForLine(Func<string, bool> match, int from = 0, TimeSpan? timeout = null)
+    {
+        var deadline = DateTime.UtcNow + (timeout ?? Patience);
+        lock (_gate)
+        {
+            while (true)
+            {
+                for (int i = from; i < _lines.Count; i++)
+                {
+                    if (match(_lines[i]))
+                    {
+                        return _lines[i];
+                    }
+                }
+
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero)
+                {
+                    throw new TimeoutException($"no matching line from the game; it wrote:\n{string.Join('\n', _lines)}\nerrors:\n{string.Join('\n', _errors)}");
+                }
+
+                if (_process.HasExited)
+                {
+                    // Only lines still in the pipe can come now.
+                    deadline = DateTime.UtcNow < deadline - TimeSpan.FromSeconds(1) ? DateTime.UtcNow + TimeSpan.FromSeconds(1) : deadline;
+                }
+
+                Monitor.Wait(_gate, left);
+            }
+        }
+    }
+
+    /// <summary>Waits until the game has run a frame after this call; a barrier between input steps.</summary>
+    public void NextFrame()
+    {
+        int n = Interlocked.Increment(ref _pings);
+        int from = Lines.Count;
+        Send($"ping {n}");
+        WaitForLine(l => l.StartsWith($"pong {n} ", StringComparison.Ordinal), from);
+    }
+
+    public string Query(string name)
+    {
+        int from = Lines.Count;
+        Send($"query {name}");
+        string line = WaitForLine(l => l.StartsWith(name + " ", StringComparison.Ordinal), from);
+        return line[(name.Length + 1)..];
+    }
+
+    /// <summary>Saves a screenshot of the last frame and reads it back.</summary>
+    public Screenshot Screenshot()
+    {
+        string path = Path.Combine(DataDirectory, $"shot-{Guid.NewGuid():N}.png");
+        int from = Lines.Count;
+        Send($"screenshot {path}");
+        string line = WaitForLine(l => l.StartsWith("screenshot ", StringComparison.Ordinal), from);
+        Assert.Equal($"screenshot {path}", line);
+        return Harness.Screenshot.Load(path);
+    }
+
+    public int WaitForExit()
+    {
+        if (!_process.WaitForExit(Patience))
+        {
+            throw new TimeoutException("the game did not exit");
+        }
+
+        _process.WaitForExit(); // drains the output readers
+        return _process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            try
+            {
+                Send("quit");
+            }
+            catch (IOException)
+            {
+            }
+
+            if (!_process.WaitForExit(TimeSpan.FromSeconds(10)))
+            {
+                _process.Kill(entireProcessTree: true);
+            }
+        }
+
+        _process.Dispose();
+        try
+        {
+            Directory.Delete(DataDirectory, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private void Add(List<string> target, string? line)
+    {
+        if (line == null)
+        {
+            return;
+        }
+
+        lock (_gate)
+        {
+            target.Add(line);
+            Monitor.PulseAll(_gate);
+        }
+    }
+}

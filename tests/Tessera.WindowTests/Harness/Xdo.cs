@@ -1,0 +1,71 @@
+using System.Diagnostics;
+
+namespace Tessera.WindowTests.Harness;
+
+/// <summary>Real X input through xdotool, aimed at the game's window in its own pixel coordinates (y down).</summary>
+public sealed class Xdo
+{
+    private Xdo(string window) => Window = window;
+
+    public string Window { get; }
+
+    /// <summary>Finds the window of a process, waiting until it is mapped.</summary>
+    public static Xdo ForProcess(int pid)
+    {
+        string output = Run("search", "--sync", "--onlyvisible", "--pid", pid.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return new Xdo(output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim());
+    }
+
+    public void MoveTo(int x, int y) => Run("mousemove", "--window", Window, Str(x), Str(y));
+
+    /// <summary>
+    /// A click as a hand makes it: press, at least one game frame, release. (xdotool's own "click"
+    /// sends both within microseconds, faster than the window system reports them apart.)
+    /// </summary>
+    public void Click(GameProcess game, int x, int y, int button = 1)
+    {
+        MoveTo(x, y);
+        ButtonDown(button);
+        game.NextFrame();
+        ButtonUp(button);
+    }
+
+    public void ButtonDown(int button = 1) => Run("mousedown", Str(button));
+
+    public void ButtonUp(int button = 1) => Run("mouseup", Str(button));
+
+    public void Key(string key) => Run("key", "--window", Window, key);
+
+    public void KeyDown(string key) => Run("keydown", "--window", Window, key);
+
+    public void KeyUp(string key) => Run("keyup", "--window", Window, key);
+
+    public void Resize(int width, int height) => Run("windowsize", "--sync", Window, Str(width), Str(height));
+
+    public static string Run(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start");
+        string output = process.StandardOutput.ReadToEnd();
+        string errors = process.StandardError.ReadToEnd();
+        if (!process.WaitForExit(GameProcess.Patience))
+        {
+            process.Kill();
+            throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish");
+        }
+
+        if (process.ExitCode != 0)
+        {
+            throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {errors}");
+        }
+
+        return output;
+    }
+
+    private static string Str(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}
