@@ -23,21 +23,10 @@ public class ButtonChildColor : Button
 
     protected override void DoStateTransition(SelectionState state, bool instant)
     {
-        var colors = Colors;
-        var picked = state switch
+        if (ChildColorTint.For(this, state) is { } target)
         {
-            SelectionState.Highlighted => colors.HighlightedColor,
-            SelectionState.Pressed => colors.PressedColor,
-            SelectionState.Disabled => colors.DisabledColor,
-            _ => colors.NormalColor, // a selected button looks like a normal one
-        };
-
-        if (!GameObject.ActiveInHierarchy || Transition != Transition.ColorTint)
-        {
-            return;
+            Tint(target, instant);
         }
-
-        Tint(picked * colors.ColorMultiplier, instant);
     }
 
     private void Tint(Color target, bool instant)

@@ -21,21 +21,12 @@ public class ToggleChildColor : Toggle
 
     protected override void DoStateTransition(SelectionState state, bool instant)
     {
-        var colors = Colors;
-        var picked = state switch
-        {
-            SelectionState.Highlighted => colors.HighlightedColor,
-            SelectionState.Pressed => colors.PressedColor,
-            SelectionState.Disabled => colors.DisabledColor,
-            _ => colors.NormalColor, // a selected toggle looks like a normal one
-        };
-
-        if (!GameObject.ActiveInHierarchy || Transition != Transition.ColorTint)
+        if (ChildColorTint.For(this, state) is not { } target)
         {
             return;
         }
 
         var tinted = IsOn ? Graphic : TargetGraphic;
-        tinted?.CrossFadeColor(picked * colors.ColorMultiplier, instant ? 0f : colors.FadeDuration, ignoreTimeScale: true, useAlpha: true);
+        tinted?.CrossFadeColor(target, instant ? 0f : Colors.FadeDuration, ignoreTimeScale: true, useAlpha: true);
     }
 }
