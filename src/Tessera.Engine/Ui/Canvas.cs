@@ -87,22 +87,40 @@ public sealed class Canvas : Component
         _orderDirty = false;
     }
 
-    /// <summary>Places a scene-root canvas over the whole window at the current scale.</summary>
+    /// <summary>
+    /// Places a root canvas over the whole window at the current scale. A root canvas below plain
+    /// objects (a persistent manager, say) is placed through its parents so that it still covers
+    /// the window; nested canvases keep their own layout.
+    /// </summary>
     internal void FitToScreen()
     {
         var t = Transform;
-        if (t == null || t.Parent != null)
+        if (t == null || (t.Parent != null && !IsRootCanvas))
         {
             return;
         }
 
         float w = Screen.Width, h = Screen.Height, s = _scaleFactor;
+        var centre = new Vector2(w / 2f, h / 2f);
+        float parentScale = 1f;
+        if (t.Parent != null)
+        {
+            var parentToScreen = t.Parent.LocalToWorld;
+            parentScale = new Vector2(parentToScreen.M11, parentToScreen.M12).Length();
+            if (parentScale <= 0 || !Matrix3x2.Invert(parentToScreen, out var screenToParent))
+            {
+                return;
+            }
+
+            centre = Vector2.Transform(centre, screenToParent) - t.Parent.Rect.Min;
+        }
+
         t.AnchorMin = Vector2.Zero;
         t.AnchorMax = Vector2.Zero;
         t.Pivot = new Vector2(0.5f, 0.5f);
-        t.AnchoredPosition = new Vector2(w / 2f, h / 2f);
+        t.AnchoredPosition = centre;
         t.SizeDelta = new Vector2(w / s, h / s);
-        t.LocalScale = new Vector3(s, s, 1f);
+        t.LocalScale = new Vector3(s / parentScale, s / parentScale, 1f);
         t.LocalRotation = 0f;
     }
 

@@ -41,7 +41,7 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
             }
 
             _interactable = value;
-            if (!value && EventSystem.Current?.CurrentSelectedGameObject == GameObject)
+            if (!value && GameObject != null && EventSystem.Current?.CurrentSelectedGameObject == GameObject)
             {
                 EventSystem.Current.SetSelectedGameObject(null);
             }
@@ -73,6 +73,9 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
             return _isPointerInside ? SelectionState.Highlighted : SelectionState.Normal;
         }
     }
+
+    /// <summary>Attached to an object, enabled and active (settings made before attaching wait for OnEnable).</summary>
+    protected bool IsLive => GameObject != null && IsActiveAndEnabled;
 
     /// <summary>Usable: interactable itself and allowed by the canvas groups above.</summary>
     public virtual bool IsInteractable() => _interactable && _groupsAllow;
@@ -189,7 +192,7 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
     /// <summary>Shows the current state.</summary>
     protected void Refresh(bool instant)
     {
-        if (!IsActiveAndEnabled)
+        if (!IsLive)
         {
             return;
         }

@@ -45,6 +45,17 @@ public class Text : Graphic, ILayoutElement
     private int _laidOptions;
     private int _resolvedSize;
     private float _lineHeight;
+    private string? _widthKeyText;
+    private Font? _widthKeyFont;
+    private int _widthKeySize;
+    private float _preferredWidth;
+    private string? _heightKeyText;
+    private Font? _heightKeyFont;
+    private int _heightKeySize;
+    private float _heightKeyWidth;
+    private float _heightKeySpacing;
+    private bool _heightKeyWrap;
+    private float _preferredHeight;
 
     public Text()
     {
@@ -107,6 +118,12 @@ public class Text : Graphic, ILayoutElement
     {
         get
         {
+            var font = EffectiveFont;
+            if (ReferenceEquals(_widthKeyText, _content) && _widthKeyFont == font && _widthKeySize == FontSize)
+            {
+                return _preferredWidth;
+            }
+
             var m = Measurer;
             float widest = 0;
             int start = 0;
@@ -115,11 +132,15 @@ public class Text : Graphic, ILayoutElement
             {
                 if (i == text.Length || text[i] == '\n')
                 {
-                    widest = MathF.Max(widest, m.MeasureWidth(EffectiveFont, text.AsSpan(start, i - start), FontSize));
+                    widest = MathF.Max(widest, m.MeasureWidth(font, text.AsSpan(start, i - start), FontSize));
                     start = i + 1;
                 }
             }
 
+            _widthKeyText = _content;
+            _widthKeyFont = font;
+            _widthKeySize = FontSize;
+            _preferredWidth = widest;
             return widest;
         }
     }
@@ -129,10 +150,26 @@ public class Text : Graphic, ILayoutElement
     {
         get
         {
+            var font = EffectiveFont;
+            float width = Transform.Rect.Width;
+            bool wrap = HorizontalOverflow == HorizontalWrapMode.Wrap;
+            if (ReferenceEquals(_heightKeyText, _content) && _heightKeyFont == font && _heightKeySize == FontSize
+                && _heightKeyWidth == width && _heightKeySpacing == LineSpacing && _heightKeyWrap == wrap)
+            {
+                return _preferredHeight;
+            }
+
             var m = Measurer;
             _ranges.Clear();
-            TextLayout.BreakLines(m, EffectiveFont, _content, FontSize, Transform.Rect.Width, HorizontalOverflow == HorizontalWrapMode.Wrap, _ranges);
-            return _ranges.Count * m.LineHeight(EffectiveFont, FontSize) * LineSpacing;
+            TextLayout.BreakLines(m, font, _content, FontSize, width, wrap, _ranges);
+            _heightKeyText = _content;
+            _heightKeyFont = font;
+            _heightKeySize = FontSize;
+            _heightKeyWidth = width;
+            _heightKeySpacing = LineSpacing;
+            _heightKeyWrap = wrap;
+            _preferredHeight = _ranges.Count * m.LineHeight(font, FontSize) * LineSpacing;
+            return _preferredHeight;
         }
     }
 
@@ -140,8 +177,13 @@ public class Text : Graphic, ILayoutElement
 
     private static ITextMeasurer Measurer => EngineLoop.Current?.TextMeasurer ?? _fallbackMeasurer;
 
-    /// <summary>Forces the lines to be laid out again on next use (after a font's glyphs changed).</summary>
-    public void SetLayoutDirty() => _dirty = true;
+    /// <summary>Forces the lines to be laid out and measured again on next use (after a font's glyphs changed).</summary>
+    public void SetLayoutDirty()
+    {
+        _dirty = true;
+        _widthKeyText = null;
+        _heightKeyText = null;
+    }
 
     protected internal override void Draw(UiDrawContext context, in Matrix3x2 toScreen, Color color)
     {

@@ -39,7 +39,7 @@ public class Toggle : Selectable, IPointerClickHandler
         {
             _group?.UnregisterToggle(this);
             _group = value;
-            if (value != null && IsActiveAndEnabled)
+            if (value != null && IsLive)
             {
                 value.RegisterToggle(this);
                 if (_isOn)
@@ -92,7 +92,7 @@ public class Toggle : Selectable, IPointerClickHandler
         }
 
         _isOn = value;
-        if (_group != null && IsActiveAndEnabled)
+        if (_group != null && IsLive)
         {
             if (_isOn || (!_group.AnyTogglesOn() && !_group.AllowSwitchOff))
             {
@@ -101,7 +101,10 @@ public class Toggle : Selectable, IPointerClickHandler
             }
         }
 
-        PlayEffect(instant: ToggleTransition == ToggleTransition.None);
+        if (IsLive)
+        {
+            PlayEffect(instant: ToggleTransition == ToggleTransition.None);
+        }
         if (sendCallback && _isOn == value)
         {
             OnValueChanged.Invoke(_isOn);

@@ -10,12 +10,17 @@ namespace Tessera.Boot;
 internal static class DiagnosticScenes
 {
     public const string WindowTest = "WindowTest";
+    public const string PaintingTest = "PaintingTest";
 
     public static void RegisterIfAsked(string sceneName)
     {
         if (sceneName == WindowTest)
         {
             SceneManager.Register(WindowTest, WindowTestScene.Build);
+        }
+        else if (sceneName == PaintingTest)
+        {
+            SceneManager.Register(PaintingTest, PaintingDiagnosticScene.Build);
         }
     }
 }

@@ -59,9 +59,6 @@ public sealed class PicturePainter : Component
     private static SettingSaveData Settings => GameManager.Instance?.SettingSaveData ?? _defaultSettings;
 
     /// <summary>Palette numbers the game screen is asked to select (box-touch mode), published before the dot is drawn.</summary>
-    public Observable<int> ObserveRequestChangeColor() => _onRequestChangeColor;
-
-    /// <summary>The same stream as <see cref="ObserveRequestChangeColor"/>, under the name the game screen reads.</summary>
     public Observable<int> ObserveChangeColorRequested() => _onRequestChangeColor;
 
     /// <summary>Sets up the state for one opened puzzle: nothing painted, an empty history, transparent surfaces.</summary>

@@ -121,7 +121,7 @@ public sealed class PaintedDataTests
         {
             var nurie = RandomNurie(random);
             var painter = PainterFixture.NewPainter(nurie);
-            using var requests = painter.ObserveRequestChangeColor().Subscribe(painter.ChangePaletteColor);
+            using var requests = painter.ObserveChangeColorRequested().Subscribe(painter.ChangePaletteColor);
             PlayRandomly(random, painter, nurie, f.Settings);
 
             var data = painter.GetPaintedData();

@@ -120,7 +120,7 @@ public sealed class TapPaintTests
         using var f = new PainterFixture(settings: s => s.BoxTouchToChangeColor = true);
         f.Select(2);
         var seen = new List<(int Number, Color32 Shown, int Digit)>();
-        using var _ = f.Painter.ObserveRequestChangeColor().Subscribe(n =>
+        using var _ = f.Painter.ObserveChangeColorRequested().Subscribe(n =>
         {
             seen.Add((n, f.Shown(1, 2), f.Painter.GetPaintedData()[9]));
             f.Select(n); // as the game screen does
@@ -139,7 +139,7 @@ public sealed class TapPaintTests
     {
         using var f = new PainterFixture();
         var completed = false;
-        f.Painter.ObserveRequestChangeColor().Subscribe(_ => { }, _ => completed = true);
+        f.Painter.ObserveChangeColorRequested().Subscribe(_ => { }, _ => completed = true);
 
         GameObject.Destroy(f.Painter.GameObject);
         f.RunFrames(1);

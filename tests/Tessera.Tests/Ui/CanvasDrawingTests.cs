@@ -27,6 +27,26 @@ public sealed class CanvasDrawingTests : IDisposable
     }
 
     [Fact]
+    public void A_root_canvas_below_a_plain_object_still_covers_the_window()
+    {
+        var manager = new GameObject("Managers");
+        manager.Transform.AnchoredPosition = new Vector2(33, -20);
+        manager.Transform.LocalScale = new Vector3(2, 2, 1);
+        var go = new GameObject("BannerCanvas", manager.Transform);
+        go.AddComponent<Canvas>();
+        go.AddComponent<CanvasScaler>();
+        Frame();
+
+        Span<Vector2> corners = stackalloc Vector2[4];
+        go.Transform.GetWorldCorners(corners);
+        Assert.Equal(0, corners[0].X, 2);
+        Assert.Equal(0, corners[0].Y, 2);
+        Assert.Equal(540, corners[2].X, 2);
+        Assert.Equal(960, corners[2].Y, 2);
+        Assert.Equal(new Vector2(720, 1280), go.Transform.Rect.Size);
+    }
+
+    [Fact]
     public void Images_draw_in_hierarchy_order_with_sprite_rows_from_the_bottom()
     {
         var texture = new Texture2D(8, 4);
@@ -142,6 +162,12 @@ public sealed class CanvasDrawingTests : IDisposable
 
         var label = UiScene.Box("label", _ui.Root, Vector2.Zero, new Vector2(300, 300)).AddComponent<Text>();
         label.Content = "several words that wrap over lines";
+        var list = UiScene.ImageBox("list", _ui.Root, Vector2.Zero, new Vector2(300, 300));
+        list.GameObject.AddComponent<RectMask>();
+        list.GameObject.AddComponent<VerticalLayoutGroup>();
+        list.GameObject.AddComponent<ScrollRect>().Content = label.Transform;
+        UiScene.ImageBox("button", list.Transform, Vector2.Zero, new Vector2(10, 10)).GameObject.AddComponent<Button>();
+        _ui.Host.Feed.MousePosition = new Vector2(270, 480);
         _ui.Host.RunFrames(3);
         long before = GC.GetAllocatedBytesForCurrentThread();
         _ui.Host.RunFrames(10);

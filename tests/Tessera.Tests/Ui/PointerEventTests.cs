@@ -1,4 +1,5 @@
 using System.Numerics;
+using R3;
 using Tessera.Engine;
 using Tessera.Engine.Ui;
 
@@ -165,6 +166,22 @@ public sealed class PointerEventTests : IDisposable
         button.Interactable = false;
         _ui.Host.Tap(Centre);
         Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void Pointer_streams_publish_their_events_and_complete_with_the_object()
+    {
+        var board = UiScene.ImageBox("board", _ui.Root, Vector2.Zero, new Vector2(400, 400));
+        var events = new List<string>();
+        board.OnPointerDownAsObservable().Subscribe(e => events.Add("down"), _ => events.Add("completed"));
+        board.OnDragAsObservable().Subscribe(e => events.Add("drag"));
+        board.OnPointerUpAsObservable().Subscribe(e => events.Add("up"));
+
+        _ui.Host.Drag(Centre, Centre + new Vector2(30, 0), frames: 2);
+        GameObject.Destroy(board.GameObject);
+        _ui.Host.RunFrames(1);
+
+        Assert.Equal(["down", "drag", "drag", "up", "completed"], events);
     }
 
     [Fact]
