@@ -29,18 +29,34 @@ public sealed class GameProcess : IDisposable
 
     public string DataDirectory { get; private init; } = "";
 
-    /// <summary>Starts the game and waits until its scene reports that it is up.</summary>
+    /// <summary>
+    /// Starts the game and waits until its scene reports that it is up. When the shared virtual
+    /// display refuses the connection (other test runs on the machine come and go), the start is
+    /// tried once more; any other failure is the test's.
+    /// </summary>
     public static GameProcess Start(string scene = "WindowTest", params string[] extraArgs)
     {
-        string data = Directory.CreateTempSubdirectory("tessera-window-test-").FullName;
-        var start = GameLaunch.StartInfo(["--scene", scene, "--data-dir", data, .. extraArgs]);
-        start.RedirectStandardInput = true;
-        var game = new GameProcess(Process.Start(start) ?? throw new InvalidOperationException("the game did not start"))
+        for (int attempt = 1; ; attempt++)
         {
-            DataDirectory = data,
-        };
-        game.WaitForLine(l => l.StartsWith("ready ", StringComparison.Ordinal));
-        return game;
+            string data = Directory.CreateTempSubdirectory("tessera-window-test-").FullName;
+            var start = GameLaunch.StartInfo(["--scene", scene, "--data-dir", data, .. extraArgs]);
+            start.RedirectStandardInput = true;
+            var game = new GameProcess(Process.Start(start) ?? throw new InvalidOperationException("the game did not start"))
+            {
+                DataDirectory = data,
+            };
+            string first = game.WaitForLine(l => l.StartsWith("ready ", StringComparison.Ordinal) || l.Contains("Failed to initialize GLFW", StringComparison.Ordinal));
+            if (first.StartsWith("ready ", StringComparison.Ordinal))
+            {
+                return game;
+            }
+
+            game.Kill();
+            if (attempt == 2)
+            {
+                throw new InvalidOperationException($"the display refused the game twice: {first}");
+            }
+        }
     }
 
     /// <summary>Lines written so far.</summary>
@@ -131,6 +147,17 @@ public sealed class GameProcess : IDisposable
 
         _process.WaitForExit(); // drains the output readers
         return _process.ExitCode;
+    }
+
+    private void Kill()
+    {
+        if (!_process.HasExited)
+        {
+            _process.Kill(entireProcessTree: true);
+            _process.WaitForExit();
+        }
+
+        Dispose();
     }
 
     public void Dispose()

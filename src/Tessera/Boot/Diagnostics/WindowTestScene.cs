@@ -28,6 +28,7 @@ internal static class WindowTestScene
         channel.Queries["glyphs latin"] = () => GlyphEdges(mplus, Latin);
         channel.Queries["glyphs japanese"] = () => GlyphEdges(mplus, Japanese);
         channel.Queries["glyphs korean"] = () => GlyphEdges(nanum, Korean);
+        WidgetPanel.Build(channel, mplus, nanum);
         FrameSystems.Register(FramePhase.Render, "window-test-raw", () => DrawRawBand(checker, mplus, nanum), order: 1000);
     }
 
