@@ -69,11 +69,13 @@ internal static class WindowedRun
         return 0;
     }
 
+    /// <summary>Besides the web, the game opens its own links and the social network's profile link of the build settings.</summary>
     private static string[] LinkSchemes()
     {
         try
         {
-            return BuildSettings.Current.LinkScheme is { Length: > 0 } scheme ? [scheme] : [];
+            var settings = BuildSettings.Current;
+            return [.. new[] { settings.LinkScheme, settings.SocialProfileScheme }.Where(s => s.Length > 0)];
         }
         catch (InvalidOperationException e)
         {
