@@ -81,6 +81,33 @@ public static class Resources
     /// <summary>Forgets cached files (tests that swap the assets folder).</summary>
     public static void ClearCache() => _cache.Clear();
 
+    /// <summary>An atlas is a folder of PNG files; each file is one sprite, named after the file.</summary>
+    private static SpriteAtlas? LoadAtlas(string path)
+    {
+        if (path.Contains("..", StringComparison.Ordinal) || System.IO.Path.IsPathRooted(path))
+        {
+            return null;
+        }
+
+        var folder = System.IO.Path.Combine(ResourcesRoot, path);
+        if (!Directory.Exists(folder))
+        {
+            return null;
+        }
+
+        var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+        foreach (var file in Directory.GetFiles(folder, "*.png").Order(StringComparer.Ordinal))
+        {
+            var name = System.IO.Path.GetFileNameWithoutExtension(file);
+            if (Load<Sprite>($"{path}/{name}") is { } sprite)
+            {
+                sprites[name] = sprite;
+            }
+        }
+
+        return new SpriteAtlas(System.IO.Path.GetFileName(path), sprites);
+    }
+
     private static void RegisterDefaultLoaders()
     {
         RegisterLoader(path =>
@@ -111,5 +138,6 @@ public static class Resources
             return texture;
         });
         RegisterLoader(path => Load<Texture2D>(path) is { } texture ? Sprite.Create(texture) : null);
+        RegisterLoader(LoadAtlas);
     }
 }
