@@ -12,8 +12,14 @@ public sealed class CategorySaveData
 
     public string GetSaveKey() => SaveKey(CategoryId);
 
-    public static CategorySaveData Load(int categoryId, SaveSettings? settings = null) =>
-        SaveStore.Load(SaveKey(categoryId), new CategorySaveData { CategoryId = categoryId }, settings);
+    public static CategorySaveData Load(int categoryId, SaveSettings? settings = null)
+    {
+        var record = SaveStore.Load(SaveKey(categoryId), new CategorySaveData { CategoryId = categoryId }, settings);
+
+        // The key names the category, so a count saved back lands under it whatever the file said.
+        record.CategoryId = categoryId;
+        return record;
+    }
 
     public static CategorySaveData LoadFromCache(int categoryId) => Load(categoryId, SaveSettings.Cache);
 }

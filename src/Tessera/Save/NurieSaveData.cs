@@ -29,6 +29,11 @@ public sealed class NurieSaveData
     {
         var record = SaveStore.Load(SaveKey(categoryId, nurie.Id), new NurieSaveData { CategoryId = categoryId, Id = nurie.Id }, settings);
 
+        // The key names the puzzle: ids that disagree with it (a damaged file) would make the next
+        // save overwrite another puzzle's progress.
+        record.CategoryId = categoryId;
+        record.Id = nurie.Id;
+
         // Painted data that does not fit the picture (damaged, or from another version of it) is
         // dropped with its history rather than misplacing dots; the stored record stays as it is.
         if (!string.IsNullOrEmpty(record.PaintedData) && record.PaintedData.Length != (long)nurie.X * nurie.Y)

@@ -89,6 +89,25 @@ public sealed class SaveManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_record_whose_ids_disagree_with_its_key_saves_back_under_its_own_key()
+    {
+        // A damaged file: the record under n_17_3 names puzzle 4 of category 18, whose progress is kept.
+        SaveStore.Save("n_17_3", new NurieSaveData { CategoryId = 18, Id = 4, PaintedData = new string('1', 400) });
+        SaveStore.Save("c_17", new CategorySaveData { CategoryId = 18, CompleteCount = 2 });
+        var other = new NurieSaveData { CategoryId = 18, Id = 4, PaintedData = new string('2', 400) };
+        SaveStore.Save("n_18_4", other);
+
+        var record = NurieSaveData.Load(17, Puzzle3);
+        SaveManager.SaveNurie(record, isComplete: true);
+
+        Assert.Equal((17, 3, "n_17_3"), (record.CategoryId, record.Id, record.GetSaveKey()));
+        Assert.True(NurieSaveData.Load(17, Puzzle3).Completed);
+        Assert.Equal(other.PaintedData, NurieSaveData.Load(18, new Nurie { Id = 4, X = 20, Y = 20 }).PaintedData);
+        Assert.Equal((17, 3), (CategorySaveData.Load(17).CategoryId, CategorySaveData.Load(17).CompleteCount));
+        Assert.False(SaveStore.KeyExists("c_18"));
+    }
+
+    [Fact]
     public void Coins_add_and_subtract_without_bounds()
     {
         SaveManager.IncreaseCoin(5);
