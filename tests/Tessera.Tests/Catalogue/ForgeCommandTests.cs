@@ -58,6 +58,18 @@ public sealed class ForgeCommandTests : IDisposable
         Assert.Matches(@"^\s+2\s+picture2\s+2 × 1\s+palette 2\s+used 1\s+\(unused palette numbers: 2\)$", lines[2]);
     }
 
+    [Fact]
+    public void A_resource_saved_with_a_byte_order_mark_reads_as_it_does_in_the_game()
+    {
+        var document = Encoding.UTF8.GetBytes(Json(Puzzle(1)));
+        var resource = Write("food.txt", [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(Resource(Puzzle(1)))]);
+
+        Assert.Equal(0, InspectCommand.Run([resource], TextWriter.Null));
+        using var output = new MemoryStream();
+        Assert.Equal(0, DecipherCommand.Run([resource], output));
+        Assert.Equal(document, output.ToArray());
+    }
+
     public static TheoryData<string, string> BadFiles => new()
     {
         { Xxtea_with_other_key(), "does not decipher" },

@@ -29,7 +29,7 @@ public static class DecipherCommand
     /// <summary>The plaintext bytes of a resource file, or a <see cref="ForgeException"/> saying what is wrong.</summary>
     internal static byte[] Decipher(string path, string key)
     {
-        var text = Encoding.UTF8.GetString(EncipherCommand.ReadInput(path)).Trim();
+        var text = EncipherCommand.ReadResourceText(path).Trim();
         byte[] data;
         try
         {

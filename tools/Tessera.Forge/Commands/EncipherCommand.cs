@@ -53,6 +53,9 @@ public static class EncipherCommand
         return (key ?? BuildKey(), rest);
     }
 
+    /// <summary>A resource file as text, without a leading byte-order mark, just as the game's resource loader reads it.</summary>
+    internal static string ReadResourceText(string path) => Encoding.UTF8.GetString(ReadInput(path)).TrimStart('\uFEFF');
+
     internal static byte[] ReadInput(string path)
     {
         try

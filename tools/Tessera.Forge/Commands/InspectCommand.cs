@@ -23,7 +23,7 @@ public static class InspectCommand
         NurieJson set;
         try
         {
-            set = NurieJson.FromResourceText(path, Encoding.UTF8.GetString(EncipherCommand.ReadInput(path)), key);
+            set = NurieJson.FromResourceText(path, EncipherCommand.ReadResourceText(path), key);
         }
         catch (PuzzleSetLoadException e)
         {
