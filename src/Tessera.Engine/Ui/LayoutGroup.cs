@@ -109,16 +109,18 @@ public abstract class LayoutGroup : Component, ILayoutElement
         var sizeDelta = child.SizeDelta;
         var anchored = child.AnchoredPosition;
         var pivot = child.Pivot;
-        float scale = axis == 0 ? child.LocalScale.X : child.LocalScale.Y;
+
+        // The slot ignores the child's scale: a child that grows, pops in or is mirrored does so
+        // about its own pivot, in the place its unscaled size would take.
         if (axis == 0)
         {
             sizeDelta.X = size;
-            anchored.X = pos + size * pivot.X * scale;
+            anchored.X = pos + size * pivot.X;
         }
         else
         {
             sizeDelta.Y = size;
-            anchored.Y = -pos - size * (1f - pivot.Y) * scale;
+            anchored.Y = -pos - size * (1f - pivot.Y);
         }
 
         child.SizeDelta = sizeDelta;

@@ -71,6 +71,40 @@ public sealed class LayoutGroupTests : IDisposable
         Assert.All(cells, c => Assert.Equal(new Vector2(100, 80), c.Rect.Size));
     }
 
+    [Theory]
+    [InlineData(1f, -1f)] // a surface mirrored to show its rows from the top
+    [InlineData(0f, 0f)] // popping in from nothing
+    [InlineData(1.2f, 1.2f)] // a selected cell grown a little
+    public void A_scaled_child_keeps_its_slot_and_scales_about_its_own_pivot(float scaleX, float scaleY)
+    {
+        var list = UiScene.Box("list", _ui.Root, Vector2.Zero, new Vector2(300, 200));
+        var vertical = list.AddComponent<VerticalLayoutGroup>();
+        vertical.ChildForceExpandHeight = false;
+        var grid = UiScene.Box("grid", _ui.Root, Vector2.Zero, new Vector2(400, 300));
+        var cells = grid.AddComponent<GridLayoutGroup>();
+        cells.CellSize = new Vector2(100, 80);
+        cells.Spacing = new Vector2(20, 10);
+        var placed = new List<RectTransform>();
+        foreach (var parent in new[] { list.Transform, grid.Transform })
+        {
+            for (int i = 0; i < 2; i++)
+            {
+                var child = new GameObject("child" + i, parent);
+                child.AddComponent<LayoutElement>().PreferredHeight = 50;
+                if (i == 1)
+                {
+                    child.Transform.LocalScale = new Vector3(scaleX, scaleY, 1);
+                    placed.Add(child.Transform);
+                }
+            }
+        }
+
+        _ui.Host.RunFrames(1);
+
+        Assert.Equal(new Vector2(150, -75), placed[0].AnchoredPosition); // second row of 50, full width
+        Assert.Equal(new Vector2(170, -40), placed[1].AnchoredPosition); // second cell of 100 × 80 after 20 of spacing
+    }
+
     [Fact]
     public void A_horizontal_row_shares_spare_room_by_flexible_size_and_sizes_text_by_its_words()
     {

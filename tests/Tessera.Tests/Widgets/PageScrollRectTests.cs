@@ -40,7 +40,10 @@ public sealed class PageScrollRectTests : IDisposable
     public void Dispose() => _ui.Dispose();
 
     /// <summary>Drags through the given offsets from the centre, then lifts where the last one ended. The content follows from the first step past the drag threshold.</summary>
-    private void Drag(params float[] xs)
+    private void Drag(params float[] xs) => Drag(0, xs);
+
+    /// <summary>As <see cref="Drag(float[])"/>, holding the finger still for <paramref name="holdFrames"/> frames before lifting it.</summary>
+    private void Drag(int holdFrames, params float[] xs)
     {
         var feed = _ui.Host.Feed;
         feed.TouchDown(0, Centre);
@@ -51,6 +54,7 @@ public sealed class PageScrollRectTests : IDisposable
             _ui.Host.RunFrames(1);
         }
 
+        _ui.Host.RunFrames(holdFrames);
         feed.TouchUp(0, Centre + new Vector2(xs[^1], 0));
         _ui.Host.RunFrames(1);
         _ui.Host.Advance(0.4f);
@@ -74,6 +78,14 @@ public sealed class PageScrollRectTests : IDisposable
         Drag(path);
         Assert.Equal(page, _pages.CurrentPageIndex);
         Assert.Equal(-page * 720f, _content.AnchoredPosition.X, 1);
+    }
+
+    [Fact]
+    public void A_drag_that_stops_before_the_finger_lifts_is_not_a_flick()
+    {
+        Drag(10, -20f, -40f, -45f);
+        Assert.Equal(0, _pages.CurrentPageIndex);
+        Assert.Equal(0f, _content.AnchoredPosition.X, 1);
     }
 
     [Fact]

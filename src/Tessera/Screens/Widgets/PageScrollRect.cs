@@ -20,6 +20,7 @@ public class PageScrollRect : ScrollRect
     private int _minPage;
     private int _maxPage;
     private Vector2 _lastDragDelta;
+    private int _lastDragFrame = -1;
 
     public float PageWidth => _pageWidth;
 
@@ -50,6 +51,7 @@ public class PageScrollRect : ScrollRect
     {
         base.OnDrag(eventData);
         _lastDragDelta = eventData.Delta;
+        _lastDragFrame = Time.FrameCount;
     }
 
     public override void OnEndDrag(PointerEventData eventData)
@@ -62,9 +64,10 @@ public class PageScrollRect : ScrollRect
         }
 
         int page = -(int)Math.Round(Content.AnchoredPosition.X / _pageWidth, MidpointRounding.ToEven);
-        if (page == _currentPageIndex && MathF.Abs(_lastDragDelta.X) >= FlickMinDelta)
+        float lastStep = LastStepX(eventData);
+        if (page == _currentPageIndex && MathF.Abs(lastStep) >= FlickMinDelta)
         {
-            page -= Math.Sign(_lastDragDelta.X);
+            page -= Math.Sign(lastStep);
         }
 
         _lastDragDelta = Vector2.Zero;
@@ -76,5 +79,20 @@ public class PageScrollRect : ScrollRect
         // The page position is an anchored position in canvas units, the same frame the page was read from.
         Content.DOAnchorPosX(-page * _pageWidth, SnapDuration);
         _currentPageIndex = page;
+    }
+
+    /// <summary>
+    /// The horizontal movement of the last step before the finger lifted: the release itself when it
+    /// moved, else the last drag step if the finger was still moving then (a release may arrive a
+    /// frame after it). A finger that stopped before lifting made no flick.
+    /// </summary>
+    private float LastStepX(PointerEventData eventData)
+    {
+        if (eventData.Delta != Vector2.Zero)
+        {
+            return eventData.Delta.X;
+        }
+
+        return Time.FrameCount - _lastDragFrame <= 1 ? _lastDragDelta.X : 0f;
     }
 }
