@@ -92,6 +92,19 @@ public sealed class ResourcesTests : IDisposable
         AssertDamagedResourceIsLogged<Texture2D>($"Sprites/{damage}", ".png", png);
     }
 
+    [Theory]
+    [InlineData("format-too-short")]
+    [InlineData("data-length-near-int-max")]
+    public void A_damaged_wav_is_logged_and_yields_null(string damage)
+    {
+        // 16-bit mono PCM at 44.1 kHz.
+        byte[] format = [.. "fmt "u8, 16, 0, 0, 0, 1, 0, 1, 0, 0x44, 0xAC, 0, 0, 0x88, 0x58, 1, 0, 2, 0, 16, 0];
+        byte[] chunks = damage == "format-too-short"
+            ? [.. "fmt "u8, 2, 0, 0, 0, 1, 0]
+            : [.. format, .. "data"u8, 0xF8, 0xFF, 0xFF, 0x7F, 0, 0];
+        AssertDamagedResourceIsLogged<AudioClip>($"Sounds/{damage}", ".wav", [.. "RIFF"u8, 0, 0, 0, 0, .. "WAVE"u8, .. chunks]);
+    }
+
     private void AssertDamagedResourceIsLogged<T>(string path, string extension, byte[] bytes)
         where T : class
     {
