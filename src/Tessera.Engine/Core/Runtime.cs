@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Tessera.Engine;
 
 /// <summary>
@@ -160,14 +162,35 @@ internal static class Runtime
             }
         }
 
+        // Waking may move children away (a service that makes itself persistent goes to the root),
+        // which shifts the live list; walk the children as they were when this level began.
         var children = go.Transform.Children;
-        for (int i = 0; i < children.Count; i++)
+        int count = children.Count;
+        if (count == 0)
         {
-            var child = children[i].GameObject;
-            if (child.ActiveSelf)
+            return;
+        }
+
+        var snapshot = ArrayPool<RectTransform>.Shared.Rent(count);
+        try
+        {
+            for (int i = 0; i < count; i++)
             {
-                ActivateTree(child);
+                snapshot[i] = children[i];
             }
+
+            for (int i = 0; i < count; i++)
+            {
+                var child = snapshot[i].GameObject;
+                if (child.ActiveSelf)
+                {
+                    ActivateTree(child);
+                }
+            }
+        }
+        finally
+        {
+            ArrayPool<RectTransform>.Shared.Return(snapshot, clearArray: true);
         }
     }
 
