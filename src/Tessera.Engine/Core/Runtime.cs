@@ -49,6 +49,12 @@ internal static class Runtime
         {
             result = builder();
         }
+        catch when (_buildDepth == 1)
+        {
+            // A builder that failed leaves a half-built tree; it must not wake with the next build.
+            DiscardHeldRoots();
+            throw;
+        }
         finally
         {
             _buildDepth--;
@@ -60,6 +66,16 @@ internal static class Runtime
         }
 
         return result;
+    }
+
+    private static void DiscardHeldRoots()
+    {
+        foreach (var go in _heldRoots)
+        {
+            DestroyNow(go);
+        }
+
+        _heldRoots.Clear();
     }
 
     private static void ReleaseHeld()

@@ -146,6 +146,24 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_template_whose_builder_fails_leaves_nothing_that_wakes_with_the_next_one()
+    {
+        Templates.Register("Prefabs/Broken", parent =>
+        {
+            Add(new GameObject("half-built", parent), "half");
+            throw new InvalidOperationException("a field the builder needs is missing");
+        });
+        Templates.Register("Prefabs/Fine", parent => new GameObject("fine", parent));
+
+        Assert.Throws<InvalidOperationException>(() => GameObject.Instantiate("Prefabs/Broken"));
+        GameObject.Instantiate("Prefabs/Fine");
+        _host.RunFrames(1);
+
+        Assert.Empty(_log);
+        Assert.DoesNotContain(Runtime.RootTransforms, t => t.GameObject.Name == "half-built");
+    }
+
+    [Fact]
     public void Deferred_destroy_waits_for_its_delay_and_runs_on_destroy_once()
     {
         var go = new GameObject("later");
