@@ -30,7 +30,8 @@ public static class PngCodec
         while (pos + 12 <= data.Length)
         {
             int length = BinaryPrimitives.ReadInt32BigEndian(data.Slice(pos, 4));
-            if (length < 0 || pos + 12 + length > data.Length)
+            // Compared as a remainder so that a length near the largest int cannot wrap around.
+            if (length < 0 || length > data.Length - pos - 12)
             {
                 throw new InvalidDataException("PNG chunk runs past the end of the file");
             }
@@ -39,6 +40,11 @@ public static class PngCodec
             var body = data.Slice(pos + 8, length);
             if (type.SequenceEqual("IHDR"u8))
             {
+                if (length < 13)
+                {
+                    throw new InvalidDataException("PNG header chunk is too short");
+                }
+
                 width = BinaryPrimitives.ReadInt32BigEndian(body);
                 height = BinaryPrimitives.ReadInt32BigEndian(body[4..]);
                 depth = body[8];

@@ -19,13 +19,19 @@ public static class WavDecoder
             var id = data.Slice(pos, 4);
             int size = BinaryPrimitives.ReadInt32LittleEndian(data.Slice(pos + 4, 4));
             int body = pos + 8;
-            if (size < 0 || body + size > data.Length)
+            // Compared as a remainder so that a size near the largest int cannot wrap around.
+            if (size < 0 || size > data.Length - body)
             {
                 throw new InvalidDataException($"'{name}' has a damaged chunk");
             }
 
             if (id.SequenceEqual("fmt "u8))
             {
+                if (size < 16)
+                {
+                    throw new InvalidDataException($"'{name}' has a format chunk that is too short");
+                }
+
                 int format = BinaryPrimitives.ReadInt16LittleEndian(data.Slice(body, 2));
                 channels = BinaryPrimitives.ReadInt16LittleEndian(data.Slice(body + 2, 2));
                 rate = BinaryPrimitives.ReadInt32LittleEndian(data.Slice(body + 4, 4));

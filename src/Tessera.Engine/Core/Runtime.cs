@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Tessera.Engine;
 
 /// <summary>
@@ -47,6 +49,12 @@ internal static class Runtime
         {
             result = builder();
         }
+        catch when (_buildDepth == 1)
+        {
+            // A builder that failed leaves a half-built tree; it must not wake with the next build.
+            DiscardHeldRoots();
+            throw;
+        }
         finally
         {
             _buildDepth--;
@@ -58,6 +66,16 @@ internal static class Runtime
         }
 
         return result;
+    }
+
+    private static void DiscardHeldRoots()
+    {
+        foreach (var go in _heldRoots)
+        {
+            DestroyNow(go);
+        }
+
+        _heldRoots.Clear();
     }
 
     private static void ReleaseHeld()
@@ -160,14 +178,35 @@ internal static class Runtime
             }
         }
 
+        // Waking may move children away (a service that makes itself persistent goes to the root),
+        // which shifts the live list; walk the children as they were when this level began.
         var children = go.Transform.Children;
-        for (int i = 0; i < children.Count; i++)
+        int count = children.Count;
+        if (count == 0)
         {
-            var child = children[i].GameObject;
-            if (child.ActiveSelf)
+            return;
+        }
+
+        var snapshot = ArrayPool<RectTransform>.Shared.Rent(count);
+        try
+        {
+            for (int i = 0; i < count; i++)
             {
-                ActivateTree(child);
+                snapshot[i] = children[i];
             }
+
+            for (int i = 0; i < count; i++)
+            {
+                var child = snapshot[i].GameObject;
+                if (child.ActiveSelf)
+                {
+                    ActivateTree(child);
+                }
+            }
+        }
+        finally
+        {
+            ArrayPool<RectTransform>.Shared.Return(snapshot, clearArray: true);
         }
     }
 

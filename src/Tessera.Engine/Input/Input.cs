@@ -81,7 +81,21 @@ public sealed class InputFeed
     private readonly Dictionary<int, Touch> _active = [];
     private readonly List<Touch> _frame = [];
     private readonly HashSet<int> _changed = [];
-    private readonly Dictionary<int, Vector2> _deferredUps = [];
+    private readonly List<Deferred> _deferred = [];
+    private readonly List<Deferred> _replaying = [];
+    private readonly List<int> _ended = [];
+
+    private enum DeferredKind
+    {
+        Down,
+        Move,
+        Up,
+    }
+
+    // A change that would hide one this frame already shows (a release right after the press, a
+    // press right after the release) waits for the next frame, and so does everything after it
+    // for that finger, so that every press and release is seen, in order.
+    private readonly record struct Deferred(DeferredKind Kind, int FingerId, Vector2 Position, int MouseButton);
 
     internal List<Touch> Touches
     {
@@ -117,6 +131,12 @@ public sealed class InputFeed
 
     public void TouchDown(int fingerId, Vector2 position, int mouseButton = -1)
     {
+        if (HasDeferred(fingerId) || (_changed.Contains(fingerId) && _active.TryGetValue(fingerId, out var current) && current.Phase == TouchPhase.Ended))
+        {
+            _deferred.Add(new Deferred(DeferredKind.Down, fingerId, position, mouseButton));
+            return;
+        }
+
         _active[fingerId] = new Touch { FingerId = fingerId, Position = position, Phase = TouchPhase.Began, MouseButton = mouseButton };
         _changed.Add(fingerId);
         if (mouseButton >= 0)
@@ -127,6 +147,12 @@ public sealed class InputFeed
 
     public void TouchMove(int fingerId, Vector2 position)
     {
+        if (HasDeferred(fingerId))
+        {
+            _deferred.Add(new Deferred(DeferredKind.Move, fingerId, position, -1));
+            return;
+        }
+
         if (!_active.TryGetValue(fingerId, out var t))
         {
             return;
@@ -146,6 +172,12 @@ public sealed class InputFeed
 
     public void TouchUp(int fingerId, Vector2 position)
     {
+        if (HasDeferred(fingerId))
+        {
+            _deferred.Add(new Deferred(DeferredKind.Up, fingerId, position, -1));
+            return;
+        }
+
         if (!_active.TryGetValue(fingerId, out var t))
         {
             return;
@@ -154,7 +186,7 @@ public sealed class InputFeed
         if (t.Phase == TouchPhase.Began && _changed.Contains(fingerId))
         {
             // Pressed and released between two frames: the press is seen this frame, the release next.
-            _deferredUps[fingerId] = position;
+            _deferred.Add(new Deferred(DeferredKind.Up, fingerId, position, -1));
             return;
         }
 
@@ -163,6 +195,19 @@ public sealed class InputFeed
         t.Phase = TouchPhase.Ended;
         _active[fingerId] = t;
         _changed.Add(fingerId);
+    }
+
+    private bool HasDeferred(int fingerId)
+    {
+        foreach (var e in _deferred)
+        {
+            if (e.FingerId == fingerId)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public bool IsDown(int fingerId) => _active.TryGetValue(fingerId, out var t) && t.Phase != TouchPhase.Ended;
@@ -174,21 +219,42 @@ public sealed class InputFeed
     internal void EndFrame()
     {
         // Ended touches live for exactly one frame.
-        foreach (var id in _active.Keys.ToArray())
+        foreach (var (id, touch) in _active)
         {
-            if (_active[id].Phase == TouchPhase.Ended)
+            if (touch.Phase == TouchPhase.Ended)
             {
-                _active.Remove(id);
+                _ended.Add(id);
             }
         }
 
-        _changed.Clear();
-        foreach (var (id, position) in _deferredUps)
+        foreach (var id in _ended)
         {
-            TouchUp(id, position);
+            _active.Remove(id);
         }
 
-        _deferredUps.Clear();
+        _ended.Clear();
+        _changed.Clear();
+
+        // Replay what waited, in order; some of it may wait again for the frame after.
+        _replaying.AddRange(_deferred);
+        _deferred.Clear();
+        foreach (var e in _replaying)
+        {
+            switch (e.Kind)
+            {
+                case DeferredKind.Down:
+                    TouchDown(e.FingerId, e.Position, e.MouseButton);
+                    break;
+                case DeferredKind.Move:
+                    TouchMove(e.FingerId, e.Position);
+                    break;
+                default:
+                    TouchUp(e.FingerId, e.Position);
+                    break;
+            }
+        }
+
+        _replaying.Clear();
         KeysDown.Clear();
         KeysUp.Clear();
         Scroll = Vector2.Zero;

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -11,6 +12,8 @@ namespace Tessera.Engine.Storage;
 internal static class JsonFile
 {
     private static readonly JsonWriterOptions CompactWriter = new() { Indented = false };
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    private static readonly JsonDocumentOptions StrictDocument = new() { AllowDuplicateProperties = false };
 
     public static JsonObject Read(string path)
     {
@@ -100,9 +103,21 @@ internal static class JsonFile
             return new Parsed(null, "empty file");
         }
 
+        // The parsed tree reads names and strings only when they are first used, so bad UTF-8 and
+        // repeated keys would otherwise surface later as crashes; both are checked here instead.
+        string text;
         try
         {
-            return JsonNode.Parse(bytes) is JsonObject document
+            text = StrictUtf8.GetString(bytes);
+        }
+        catch (DecoderFallbackException)
+        {
+            return new Parsed(null, "not valid UTF-8 text");
+        }
+
+        try
+        {
+            return JsonNode.Parse(text, documentOptions: StrictDocument) is JsonObject document
                 ? new Parsed(document, null, bytes)
                 : new Parsed(null, "not a JSON object");
         }

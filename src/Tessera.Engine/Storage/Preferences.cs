@@ -30,9 +30,22 @@ public static class Preferences
     {
         lock (Gate)
         {
-            return Values.TryGetPropertyValue(key, out var node) && node is JsonValue value && value.TryGetValue(out double result)
-                ? (float)result
-                : defaultValue;
+            // A value set in this session is held as the type it was set with (float or int); one read
+            // from the file converts to either. Both must read back the same.
+            if (Values.TryGetPropertyValue(key, out var node) && node is JsonValue value)
+            {
+                if (value.TryGetValue(out float single))
+                {
+                    return single;
+                }
+
+                if (value.TryGetValue(out int whole))
+                {
+                    return whole;
+                }
+            }
+
+            return defaultValue;
         }
     }
 

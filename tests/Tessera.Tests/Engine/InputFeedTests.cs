@@ -35,17 +35,51 @@ public sealed class InputFeedTests : IDisposable
         Assert.Equal(new Vector2(4, 3), delta);
     }
 
-    [Fact]
-    public void A_press_and_release_between_two_frames_is_seen_as_a_press_then_a_release()
+    // Events that arrive between two frames (a slow frame, quick clicks): d = press, u = release,
+    // m = move; every press and release must still be seen, one change of phase per frame.
+    [Theory]
+    [InlineData("", "du", "Began Ended -")]
+    [InlineData("", "dudu", "Began Ended Began Ended -")]
+    [InlineData("d", "ud", "Ended Began Stationary")]
+    [InlineData("d", "udmu", "Ended Began Ended -")]
+    public void Presses_and_releases_between_two_frames_are_each_seen_in_order(string before, string between, string expected)
     {
-        _host.Feed.TouchDown(0, new Vector2(5, 5), mouseButton: 0);
-        _host.Feed.TouchUp(0, new Vector2(5, 5));
-        _host.RunFrames(1);
-        var first = PhaseOf(0);
-        _host.RunFrames(1);
+        Send(before);
+        if (before.Length > 0)
+        {
+            _host.RunFrames(1);
+        }
 
-        Assert.Equal(TouchPhase.Began, first);
-        Assert.Equal(TouchPhase.Ended, PhaseOf(0));
+        Send(between);
+        var seen = new List<string>();
+        foreach (var _ in expected.Split(' '))
+        {
+            _host.RunFrames(1);
+            seen.Add(PhaseOf(0)?.ToString() ?? "-");
+        }
+
+        Assert.Equal(expected, string.Join(' ', seen));
+
+        void Send(string events)
+        {
+            var at = new Vector2(5, 5);
+            foreach (var e in events)
+            {
+                at += Vector2.One;
+                switch (e)
+                {
+                    case 'd':
+                        _host.Feed.TouchDown(0, at, mouseButton: 0);
+                        break;
+                    case 'u':
+                        _host.Feed.TouchUp(0, at);
+                        break;
+                    default:
+                        _host.Feed.TouchMove(0, at);
+                        break;
+                }
+            }
+        }
     }
 
     [Fact]

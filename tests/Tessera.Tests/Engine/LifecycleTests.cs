@@ -15,8 +15,13 @@ public sealed class LifecycleTests : IDisposable
         public List<string> Log = null!;
         public string Id = "";
         public Action<Recorder>? OnUpdate;
+        public Action<Recorder>? OnAwake;
 
-        protected override void Awake() => Log?.Add($"{Id}.Awake");
+        protected override void Awake()
+        {
+            Log?.Add($"{Id}.Awake");
+            OnAwake?.Invoke(this);
+        }
 
         protected override void OnEnable() => Log?.Add($"{Id}.OnEnable");
 
@@ -122,6 +127,40 @@ public sealed class LifecycleTests : IDisposable
         Assert.Same(template, Resources.Load<Template>("Prefabs/Test"));
         Assert.Equal(["root.Awake", "root.OnEnable", "child.Awake", "child.OnEnable"], _log);
         Assert.NotNull(made.Transform.Find("child"));
+    }
+
+    [Fact]
+    public void A_child_that_moves_itself_to_the_root_while_waking_does_not_keep_its_next_sibling_asleep()
+    {
+        Templates.Register("Prefabs/Services", parent =>
+        {
+            var root = new GameObject("services", parent);
+            Add(new GameObject("first", root.Transform), "first", r => r.OnAwake = self => GameObject.DontDestroyOnLoad(self.GameObject));
+            Add(new GameObject("second", root.Transform), "second");
+            return root;
+        });
+
+        GameObject.Instantiate("Prefabs/Services");
+
+        Assert.Equal(["first.Awake", "first.OnEnable", "second.Awake", "second.OnEnable"], _log);
+    }
+
+    [Fact]
+    public void A_template_whose_builder_fails_leaves_nothing_that_wakes_with_the_next_one()
+    {
+        Templates.Register("Prefabs/Broken", parent =>
+        {
+            Add(new GameObject("half-built", parent), "half");
+            throw new InvalidOperationException("a field the builder needs is missing");
+        });
+        Templates.Register("Prefabs/Fine", parent => new GameObject("fine", parent));
+
+        Assert.Throws<InvalidOperationException>(() => GameObject.Instantiate("Prefabs/Broken"));
+        GameObject.Instantiate("Prefabs/Fine");
+        _host.RunFrames(1);
+
+        Assert.Empty(_log);
+        Assert.DoesNotContain(Runtime.RootTransforms, t => t.GameObject.Name == "half-built");
     }
 
     [Fact]

@@ -76,16 +76,44 @@ public sealed class ResourcesTests : IDisposable
         Assert.Empty(PackedAssets.List("../", "*.txt"));
     }
 
-    [Fact]
-    public void A_damaged_png_is_logged_and_yields_null()
+    [Theory]
+    [InlineData("cut-in-half")]
+    [InlineData("header-too-short")]
+    [InlineData("chunk-length-near-int-max")]
+    public void A_damaged_png_is_logged_and_yields_null(string damage)
+    {
+        var png = Png(4, 4, (x, y) => new Color32((byte)x, (byte)y, 0, 255));
+        png = damage switch
+        {
+            "cut-in-half" => png[..(png.Length / 2)],
+            "header-too-short" => [.. png[..8], 0, 0, 0, 4, .. png[12..]],
+            _ => [.. png[..8], 0x7F, 0xFF, 0xFF, 0xF0, .. png[12..]],
+        };
+        AssertDamagedResourceIsLogged<Texture2D>($"Sprites/{damage}", ".png", png);
+    }
+
+    [Theory]
+    [InlineData("format-too-short")]
+    [InlineData("data-length-near-int-max")]
+    public void A_damaged_wav_is_logged_and_yields_null(string damage)
+    {
+        // 16-bit mono PCM at 44.1 kHz.
+        byte[] format = [.. "fmt "u8, 16, 0, 0, 0, 1, 0, 1, 0, 0x44, 0xAC, 0, 0, 0x88, 0x58, 1, 0, 2, 0, 16, 0];
+        byte[] chunks = damage == "format-too-short"
+            ? [.. "fmt "u8, 2, 0, 0, 0, 1, 0]
+            : [.. format, .. "data"u8, 0xF8, 0xFF, 0xFF, 0x7F, 0, 0];
+        AssertDamagedResourceIsLogged<AudioClip>($"Sounds/{damage}", ".wav", [.. "RIFF"u8, 0, 0, 0, 0, .. "WAVE"u8, .. chunks]);
+    }
+
+    private void AssertDamagedResourceIsLogged<T>(string path, string extension, byte[] bytes)
+        where T : class
     {
         Log.WriteToConsole = false;
         try
         {
-            var png = Png(4, 4, (x, y) => new Color32((byte)x, (byte)y, 0, 255));
-            Write("Resources/Sprites/cut.png", png[..(png.Length / 2)]);
-            Assert.Null(Resources.Load<Texture2D>("Sprites/cut"));
-            Assert.Contains(Log.Captured, l => l.Contains("Sprites/cut", StringComparison.Ordinal));
+            Write($"Resources/{path}{extension}", bytes);
+            Assert.Null(Resources.Load<T>(path));
+            Assert.Contains(Log.Captured, l => l.Contains(path, StringComparison.Ordinal));
         }
         finally
         {

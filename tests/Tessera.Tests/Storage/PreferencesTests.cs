@@ -15,14 +15,20 @@ public sealed class PreferencesTests : IDisposable
         Preferences.SetInt("CompleteCount", 3);
         Preferences.SetFloat("Volume", 0.25f);
         Preferences.SetString("Name", "ぬりえ");
+        AssertReadBack();
 
         // Set the directory again: the values must come back from prefs.json, not from memory.
         StoragePaths.DataDirectory = _dir.Path;
+        AssertReadBack();
 
-        Assert.Equal(3, Preferences.GetInt("CompleteCount"));
-        Assert.Equal(0.25f, Preferences.GetFloat("Volume"));
-        Assert.Equal("ぬりえ", Preferences.GetString("Name"));
-        Assert.True(Preferences.HasKey("Name"));
+        static void AssertReadBack()
+        {
+            Assert.Equal(3, Preferences.GetInt("CompleteCount"));
+            Assert.Equal(0.25f, Preferences.GetFloat("Volume"));
+            Assert.Equal(3f, Preferences.GetFloat("CompleteCount"));
+            Assert.Equal("ぬりえ", Preferences.GetString("Name"));
+            Assert.True(Preferences.HasKey("Name"));
+        }
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Text;
 using Tessera.Engine;
 using Tessera.Engine.Storage;
 
@@ -108,18 +109,22 @@ public sealed class SaveStoreTests : IDisposable
     [InlineData("")]
     [InlineData("[1, 2]")]
     [InlineData("\u0000\u0001garbage")]
+    [InlineData("{\"r\": {\"Number\": 5}, \"r\": {\"Number\": 6}}")]
+    [InlineData("{\"r\": {\"Number\": 5, \"\u00ff\": 1}}")]
     public void A_damaged_file_is_set_aside_the_backup_is_loaded_with_one_log_line_and_play_goes_on(string damage)
     {
         SaveStore.Save("r", new Sample { Number = 1 });
         SaveStore.Save("r", new Sample { Number = 2 });
-        File.WriteAllText(_dir.SaveFile, damage);
+
+        // One byte per character, so "\u00ff" stands for a lone 0xFF byte (not valid UTF-8).
+        File.WriteAllBytes(_dir.SaveFile, Encoding.Latin1.GetBytes(damage));
 
         Assert.Equal(1, SaveStore.Load("r", new Sample()).Number);
         var line = Assert.Single(Log.Captured);
         Assert.Contains("save.json is damaged", line);
         Assert.Contains("backup", line);
         var setAside = Assert.Single(Directory.GetFiles(_dir.Path, "save.json.damaged-*"));
-        Assert.Equal(damage, File.ReadAllText(setAside));
+        Assert.Equal(Encoding.Latin1.GetBytes(damage), File.ReadAllBytes(setAside));
 
         SaveStore.Save("r", new Sample { Number = 3 });
         Assert.Equal(3, SaveStore.Load("r", new Sample()).Number);
