@@ -40,6 +40,7 @@ public static class Program
             host.RunFrames(1);
         }
 
+        Application.Quit();
         return 0;
     }
 

@@ -180,6 +180,22 @@ internal static class Runtime
 
         // Waking may move children away (a service that makes itself persistent goes to the root),
         // which shifts the live list; walk the children as they were when this level began.
+        ForEachChildAsItWas(go, static child =>
+        {
+            if (child.ActiveSelf)
+            {
+                ActivateTree(child);
+            }
+        });
+    }
+
+    /// <summary>
+    /// Calls <paramref name="visit"/> for each child present when the call began and still under
+    /// <paramref name="go"/> when its turn comes, so callbacks that move siblings away cannot make the
+    /// walk skip one, nor reach one that has left.
+    /// </summary>
+    private static void ForEachChildAsItWas(GameObject go, Action<GameObject> visit)
+    {
         var children = go.Transform.Children;
         int count = children.Count;
         if (count == 0)
@@ -197,10 +213,9 @@ internal static class Runtime
 
             for (int i = 0; i < count; i++)
             {
-                var child = snapshot[i].GameObject;
-                if (child.ActiveSelf)
+                if (snapshot[i].Parent == go.Transform)
                 {
-                    ActivateTree(child);
+                    visit(snapshot[i].GameObject);
                 }
             }
         }
@@ -223,11 +238,7 @@ internal static class Runtime
             }
         }
 
-        var children = go.Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            DeactivateTree(children[i].GameObject);
-        }
+        ForEachChildAsItWas(go, static child => DeactivateTree(child));
     }
 
     internal static void CallEnable(Component c)
@@ -433,11 +444,7 @@ internal static class Runtime
             c.ReleaseOwned();
         }
 
-        var children = go.Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            MarkAndCallDestroy(children[i].GameObject);
-        }
+        ForEachChildAsItWas(go, static child => MarkAndCallDestroy(child));
     }
 
     private static void DestroyComponentNow(Component c)

@@ -61,9 +61,14 @@ internal static class WindowedRun
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
                     Console.Error.WriteLine($"tessera: the screenshot {path} could not be saved: {e.Message}");
+                    Application.Quit();
                     return 1;
                 }
             }
+
+            // However the run ends (window closed, frame count reached), the game hears that it is
+            // quitting, so whatever saves on quit gets its chance.
+            Application.Quit();
         }
 
         return 0;

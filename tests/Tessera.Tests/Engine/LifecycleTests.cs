@@ -16,6 +16,7 @@ public sealed class LifecycleTests : IDisposable
         public string Id = "";
         public Action<Recorder>? OnUpdate;
         public Action<Recorder>? OnAwake;
+        public Action<Recorder>? OnDisabled;
 
         protected override void Awake()
         {
@@ -35,7 +36,11 @@ public sealed class LifecycleTests : IDisposable
 
         protected override void LateUpdate() => Log?.Add($"{Id}.LateUpdate");
 
-        protected override void OnDisable() => Log?.Add($"{Id}.OnDisable");
+        protected override void OnDisable()
+        {
+            Log?.Add($"{Id}.OnDisable");
+            OnDisabled?.Invoke(this);
+        }
 
         protected override void OnDestroy() => Log?.Add($"{Id}.OnDestroy");
     }
@@ -143,6 +148,30 @@ public sealed class LifecycleTests : IDisposable
         GameObject.Instantiate("Prefabs/Services");
 
         Assert.Equal(["first.Awake", "first.OnEnable", "second.Awake", "second.OnEnable"], _log);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_child_that_moves_itself_away_while_switching_off_does_not_make_its_sibling_miss_the_call(bool destroy)
+    {
+        var parent = new GameObject("parent");
+        Add(new GameObject("first", parent.Transform), "first", r => r.OnDisabled = self => self.Transform.SetParent(null));
+        Add(new GameObject("second", parent.Transform), "second");
+
+        if (destroy)
+        {
+            GameObject.Destroy(parent);
+            _host.RunFrames(1);
+        }
+        else
+        {
+            parent.SetActive(false);
+        }
+
+        Assert.Contains("second.OnDisable", _log);
+        Assert.Equal(destroy, _log.Contains("second.OnDestroy"));
+        Assert.DoesNotContain("first.OnDestroy", _log); // it left before its turn came
     }
 
     [Fact]
