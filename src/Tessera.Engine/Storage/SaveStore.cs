@@ -64,10 +64,41 @@ public static class SaveStore
             }
             catch (JsonException e)
             {
-                Log.Warn($"{FileName}: the value under \"{key}\" does not fit {typeof(T).Name} ({e.Message}); using the default");
-                return JsonSerializer.SerializeToNode(defaultValue, RecordOptions).Deserialize<T>(RecordOptions)!;
+                return LoadFieldByField(key, defaultValue, stored as JsonObject, e);
             }
         }
+    }
+
+    /// <summary>
+    /// A record with a field of the wrong type keeps every field that does fit and takes the default
+    /// for the rest, so one damaged field cannot cost the others (a puzzle's completion, say) at the
+    /// next save.
+    /// </summary>
+    private static T LoadFieldByField<T>(string key, T defaultValue, JsonObject? stored, JsonException error)
+    {
+        var kept = JsonSerializer.SerializeToNode(defaultValue, RecordOptions);
+        var dropped = new List<string>();
+        if (kept is JsonObject fields && stored is not null)
+        {
+            foreach (var (name, value) in stored)
+            {
+                var trial = fields.DeepClone().AsObject();
+                trial[name] = value?.DeepClone();
+                try
+                {
+                    _ = trial.Deserialize<T>(RecordOptions);
+                    fields[name] = value?.DeepClone();
+                }
+                catch (JsonException)
+                {
+                    dropped.Add(name);
+                }
+            }
+        }
+
+        string what = dropped.Count > 0 ? $"fields {string.Join(", ", dropped)} take their defaults" : "using the default";
+        Log.Warn($"{FileName}: the value under \"{key}\" does not fit {typeof(T).Name} ({error.Message}); {what}");
+        return kept.Deserialize<T>(RecordOptions)!;
     }
 
     /// <summary>Stores the record under <paramref name="key"/> and writes the file at once.</summary>

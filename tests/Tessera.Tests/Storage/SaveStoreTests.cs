@@ -64,13 +64,25 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_value_that_does_not_fit_the_record_gives_the_default_and_stays_in_the_file()
+    public void A_field_that_does_not_fit_takes_its_default_while_the_other_fields_are_kept_and_the_file_keeps_it()
     {
-        File.WriteAllText(_dir.SaveFile, """{"r": {"Number": "many"}}""");
+        File.WriteAllText(_dir.SaveFile, """{"r": {"Number": "many", "Flag": true, "History": [4, 2]}}""");
+
+        var loaded = SaveStore.Load("r", new Sample());
+
+        Assert.Equal((1, true), (loaded.Number, loaded.Flag));
+        Assert.Equal([4, 2], loaded.History);
+        Assert.Single(Log.Captured, line => line.Contains("\"r\"") && line.Contains("Number"));
+        Assert.Contains("many", File.ReadAllText(_dir.SaveFile));
+    }
+
+    [Fact]
+    public void A_value_that_is_not_a_record_at_all_gives_the_default()
+    {
+        File.WriteAllText(_dir.SaveFile, """{"r": 42}""");
 
         Assert.Equal(1, SaveStore.Load("r", new Sample()).Number);
         Assert.Single(Log.Captured, line => line.Contains("\"r\""));
-        Assert.Contains("many", File.ReadAllText(_dir.SaveFile));
     }
 
     [Fact]
