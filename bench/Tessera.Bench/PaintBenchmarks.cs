@@ -12,20 +12,9 @@ internal static class PaintBoard
     public static PicturePainter Create(Nurie nurie)
     {
         _ = new HeadlessHost();
-        var board = new GameObject("PicturePanel");
-        board.AddComponent<AudioSource>();
-        Surface(PicturePainter.SketchImageName, board);
-        Surface(PicturePainter.DotImageName, board);
-        var painter = board.AddComponent<PicturePainter>();
+        var painter = PaintingBoard.Create(null);
         painter.Initialize(nurie);
         return painter;
-    }
-
-    private static void Surface(string name, GameObject board)
-    {
-        var surface = new GameObject(name, board.Transform);
-        surface.AddComponent<Image>();
-        surface.AddComponent<DotPicture>();
     }
 
     /// <summary>A 256 × 256 picture painted in one colour, so every dot is a correct paint for number 1.</summary>

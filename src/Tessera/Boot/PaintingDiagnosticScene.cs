@@ -35,12 +35,8 @@ internal static class PaintingDiagnosticScene
         root.AddComponent<Canvas>();
         root.AddComponent<TestCommandChannel>();
 
-        var board = new GameObject("PicturePanel", root.Transform);
+        var board = PaintingBoard.Create(root.Transform).GameObject;
         board.Transform.SizeDelta = new Vector2(Picture.X, Picture.Y) * DotPicture.DotSize * Zoom;
-        board.AddComponent<AudioSource>();
-        Surface(PicturePainter.SketchImageName, board);
-        Surface(PicturePainter.DotImageName, board);
-        board.AddComponent<PicturePainter>();
         board.AddComponent<Driver>();
     }
 
@@ -72,14 +68,6 @@ internal static class PaintingDiagnosticScene
                 return $"{dragged.Count + filled.Count}";
             };
         }
-    }
-
-    private static void Surface(string name, GameObject board)
-    {
-        var surface = new GameObject(name, board.Transform);
-        surface.Transform.StretchToParent();
-        surface.AddComponent<Image>();
-        surface.AddComponent<DotPicture>();
     }
 
     private static string BoardRectangle(GameObject board)

@@ -77,20 +77,9 @@ internal sealed class PainterFixture : IDisposable
     /// <summary>Another board, initialised with <paramref name="nurie"/>, in the same world.</summary>
     public static PicturePainter NewPainter(Nurie nurie)
     {
-        var board = new GameObject("PicturePanel");
-        board.AddComponent<AudioSource>();
-        Surface(PicturePainter.SketchImageName, board);
-        Surface(PicturePainter.DotImageName, board);
-        var painter = board.AddComponent<PicturePainter>();
+        var painter = PaintingBoard.Create(null);
         painter.Initialize(nurie);
         return painter;
-    }
-
-    private static void Surface(string name, GameObject board)
-    {
-        var surface = new GameObject(name, board.Transform);
-        surface.AddComponent<Image>();
-        surface.AddComponent<DotPicture>();
     }
 
     public void RunFrames(int frames) => _host.RunFrames(frames);
