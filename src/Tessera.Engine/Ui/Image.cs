@@ -116,14 +116,7 @@ public class Image : Graphic, ILayoutElement
             source.Width *= fill;
         }
 
-        context.AddQuad(
-            sprite?.Texture,
-            source,
-            Vector2.Transform(new Vector2(r.XMin, r.YMin), toScreen),
-            Vector2.Transform(new Vector2(r.XMin, r.YMax), toScreen),
-            Vector2.Transform(new Vector2(r.XMax, r.YMax), toScreen),
-            Vector2.Transform(new Vector2(r.XMax, r.YMin), toScreen),
-            color);
+        context.AddRect(sprite?.Texture, source, r, toScreen, color);
     }
 
     float ILayoutElement.MinWidth => 0;

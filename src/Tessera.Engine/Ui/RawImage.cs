@@ -21,13 +21,6 @@ public sealed class RawImage : Graphic
         var r = Transform.Rect;
         var uv = UvRect;
         var source = texture == null ? default : new Rect(uv.X * texture.Width, uv.Y * texture.Height, uv.Width * texture.Width, uv.Height * texture.Height);
-        context.AddQuad(
-            texture,
-            source,
-            Vector2.Transform(new Vector2(r.XMin, r.YMin), toScreen),
-            Vector2.Transform(new Vector2(r.XMin, r.YMax), toScreen),
-            Vector2.Transform(new Vector2(r.XMax, r.YMax), toScreen),
-            Vector2.Transform(new Vector2(r.XMax, r.YMin), toScreen),
-            color);
+        context.AddRect(texture, source, r, toScreen, color);
     }
 }

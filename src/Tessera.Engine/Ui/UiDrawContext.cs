@@ -32,6 +32,17 @@ public sealed class UiDrawContext
         List.AddQuad(texture, source, bl, tl, tr, br, color);
     }
 
+    /// <summary>Adds a local rectangle, mapped to the screen corner by corner (so rotation and mirroring carry over).</summary>
+    public void AddRect(Texture2D? texture, Rect source, Rect local, in Matrix3x2 toScreen, Color color) =>
+        AddQuad(
+            texture,
+            source,
+            Vector2.Transform(new Vector2(local.XMin, local.YMin), toScreen),
+            Vector2.Transform(new Vector2(local.XMin, local.YMax), toScreen),
+            Vector2.Transform(new Vector2(local.XMax, local.YMax), toScreen),
+            Vector2.Transform(new Vector2(local.XMax, local.YMin), toScreen),
+            color);
+
     public void AddText(Font font, string text, float size, Vector2 origin, Color color, float rotation = 0f) =>
         List.AddText(font, text, size, origin, color, rotation);
 
