@@ -47,6 +47,26 @@ public sealed class Canvas : Component
     /// <summary>No canvas above this one: it starts its own drawing pass.</summary>
     public bool IsRootCanvas => Transform.Parent?.GameObject.GetComponentInParent<Canvas>() == null;
 
+    /// <summary>
+    /// Whether this canvas starts a pass of its own this frame (enabled, active and with no canvas
+    /// above it), and if so the mapping from its parent's frame to the screen.
+    /// </summary>
+    internal bool TryGetRootPass(out Matrix3x2 parentToScreen)
+    {
+        parentToScreen = Matrix3x2.Identity;
+        if (!IsActiveAndEnabled || !IsRootCanvas)
+        {
+            return false;
+        }
+
+        if (Transform.Parent is { } parent)
+        {
+            parentToScreen = parent.LocalToWorld;
+        }
+
+        return true;
+    }
+
     /// <summary>The outermost canvas this one belongs to.</summary>
     public Canvas RootCanvas
     {

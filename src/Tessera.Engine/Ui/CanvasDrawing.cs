@@ -38,14 +38,10 @@ public static class CanvasDrawing
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas)
+            if (canvas.TryGetRootPass(out var parentToScreen))
             {
-                continue;
+                Walk(context, canvas.Transform, parentToScreen, 1f);
             }
-
-            var t = canvas.Transform;
-            var parentToScreen = t.Parent?.LocalToWorld ?? Matrix3x2.Identity;
-            Walk(context, t, parentToScreen, 1f);
         }
     }
 

@@ -79,14 +79,10 @@ public sealed class EventSystem
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas)
+            if (canvas.TryGetRootPass(out var parentToScreen))
             {
-                continue;
+                Walk(canvas.Transform, parentToScreen, canvas.SortingOrder, blocks: true);
             }
-
-            var t = canvas.Transform;
-            var parentToScreen = t.Parent?.LocalToWorld ?? Matrix3x2.Identity;
-            Walk(t, parentToScreen, canvas.SortingOrder, blocks: true);
         }
 
         for (int i = _scratch.Count - 1; i >= 0; i--)
