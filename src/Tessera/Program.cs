@@ -16,10 +16,11 @@ public static class Program
         catch (ArgumentException e)
         {
             Console.Error.WriteLine($"tessera: {e.Message}");
-            Console.Error.WriteLine("usage: tessera [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [tessera://link]");
+            Console.Error.WriteLine("usage: tessera [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--lang en|ja|ko] [--scene NAME] [--category ID] [--puzzle ID] [--debug] [tessera://link]");
             return 2;
         }
 
+        LaunchOptions.Current = options;
         if (options.DataDirectory is { } dir)
         {
             // The storage layer reads this, so a second profile or a test never touches the player's saves.

@@ -5,6 +5,12 @@ namespace Tessera.Boot;
 /// <summary>What the command line asks of this run.</summary>
 public sealed record LaunchOptions
 {
+    /// <summary>The languages the game ships tables for, as <c>--lang</c> takes them.</summary>
+    public static readonly string[] LanguageCodes = ["en", "ja", "ko"];
+
+    /// <summary>The options of the running game; tests and diagnostic scenes read them too.</summary>
+    public static LaunchOptions Current { get; set; } = new();
+
     public bool Headless { get; init; }
 
     /// <summary>Frames to run before quitting; null runs until the window closes.</summary>
@@ -19,6 +25,24 @@ public sealed record LaunchOptions
     public string? LaunchLink { get; init; }
 
     public string FirstScene { get; init; } = "Top";
+
+    /// <summary>The interface language ("en", "ja" or "ko"); null follows the system's locale.</summary>
+    public string? Language { get; init; }
+
+    /// <summary>With <c>--scene PopupTest</c>: which popup to show over a plain screen.</summary>
+    public string? Popup { get; init; }
+
+    /// <summary>The category a screen opened by <c>--scene</c> starts in.</summary>
+    public int? Category { get; init; }
+
+    /// <summary>The picture a screen opened by <c>--scene</c> starts on.</summary>
+    public int? Puzzle { get; init; }
+
+    /// <summary>Shows the debug controls a player never sees.</summary>
+    public bool Debug { get; init; }
+
+    /// <summary>Overrides the coupon server of the build settings.</summary>
+    public string? CouponHost { get; init; }
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -39,10 +63,16 @@ public sealed record LaunchOptions
             options = arg switch
             {
                 "--headless" => options with { Headless = true },
-                "--frames" => options with { Frames = ParseFrames(Value()) },
+                "--frames" => options with { Frames = ParsePositive(arg, Value()) },
                 "--data-dir" => options with { DataDirectory = Value() },
                 "--screenshot" => options with { ScreenshotPath = Value() },
                 "--scene" => options with { FirstScene = Value() },
+                "--lang" => options with { Language = ParseLanguage(Value()) },
+                "--popup" => options with { Popup = Value() },
+                "--category" => options with { Category = ParsePositive(arg, Value()) },
+                "--puzzle" => options with { Puzzle = ParsePositive(arg, Value()) },
+                "--debug" => options with { Debug = true },
+                "--coupon-host" => options with { CouponHost = Value() },
                 _ when arg.Contains("://", StringComparison.Ordinal) => options with { LaunchLink = arg },
                 _ => throw new ArgumentException($"unknown option '{arg}'"),
             };
@@ -51,8 +81,13 @@ public sealed record LaunchOptions
         return options;
     }
 
-    private static int ParseFrames(string text) =>
+    private static int ParsePositive(string option, string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0
             ? n
-            : throw new ArgumentException($"--frames needs a positive whole number, not '{text}'");
+            : throw new ArgumentException($"{option} needs a positive whole number, not '{text}'");
+
+    private static string ParseLanguage(string text) =>
+        Array.IndexOf(LanguageCodes, text) >= 0
+            ? text
+            : throw new ArgumentException($"--lang takes one of {string.Join(", ", LanguageCodes)}, not '{text}'");
 }
