@@ -23,6 +23,7 @@ public static class AppStartup
     {
         var root = new GameObject("ManagersBeforeLoad", parent);
         new GameObject(nameof(GameManager), root.Transform).AddComponent<GameManager>();
+        new GameObject(nameof(Localization.LocalizationManager), root.Transform).AddComponent<Localization.LocalizationManager>();
         return root;
     }
 
