@@ -1,0 +1,85 @@
+using Tessera.Catalogue;
+using Tessera.Engine;
+
+namespace Tessera.Game;
+
+// The board's side of the screen.
+public sealed partial class GameController
+{
+    private void InitializeBoard(Nurie nurie)
+    {
+    }
+
+    private void LoadSavedProgress(Nurie nurie)
+    {
+    }
+
+    private void SubscribeBoard()
+    {
+    }
+
+    private void OnPaletteSelected(int number)
+    {
+    }
+
+    private void OnBucketSelected()
+    {
+    }
+
+    private void StartOpeningZoom()
+    {
+    }
+
+    private static float BannerHeight(float canvasWidth) => 0f;
+
+    private void Save()
+    {
+    }
+
+    private void OnScreenDestroyed()
+    {
+    }
+
+    private void ShowShop()
+    {
+    }
+
+    private void OnPictureCompleted()
+    {
+    }
+
+    public void OnClickSetting()
+    {
+    }
+
+    public void OnClickShop() => ShowShop();
+
+    public void OnClickZoom()
+    {
+    }
+
+    public void OnClickHint()
+    {
+    }
+
+    public void DebugAlmostClear()
+    {
+    }
+
+    public void OnClickOK()
+    {
+    }
+
+    public void OnClickShare()
+    {
+    }
+
+    public void OnClickSave()
+    {
+    }
+
+    public void CompletePicturePlayOrComplete()
+    {
+    }
+
+}
