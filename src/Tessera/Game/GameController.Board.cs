@@ -44,9 +44,6 @@ public sealed partial class GameController
     {
     }
 
-    private void OnPictureCompleted()
-    {
-    }
 
     public void OnClickSetting()
     {
@@ -66,9 +63,6 @@ public sealed partial class GameController
     {
     }
 
-    public void OnClickOK()
-    {
-    }
 
     public void OnClickShare()
     {
@@ -78,8 +72,23 @@ public sealed partial class GameController
     {
     }
 
-    public void CompletePicturePlayOrComplete()
+
+
+    private List<int> PaintedHistory() => [];
+
+    private void SetTitle(string key)
+    {
+        if (_titleLabel is not null)
+        {
+            _titleLabel.Content = key;
+        }
+    }
+
+    private static void ShowInterstitial()
     {
     }
 
+    private static void RequestReview()
+    {
+    }
 }

@@ -2,6 +2,7 @@ using Tessera.Boot;
 using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.Engine.Ui;
+using Tessera.Painting;
 using Tessera.Services;
 
 namespace Tessera.Game;
@@ -27,7 +28,6 @@ public sealed partial class GameController : Component
     internal RectTransform? _boardArea;
     internal RectTransform? _boardFoot;
     internal Text? _coinText;
-    internal Text? _remainCountText;
     internal Button? _backButton;
     internal GameObject? _debugAlmostClearButton;
     internal Template? colorPalette;
@@ -37,12 +37,19 @@ public sealed partial class GameController : Component
     internal HintPanel? _hintPanel;
     internal GameObject? _completeDialog;
     internal RectTransform? _completeCard;
-    internal RectTransform? _completePictureRect;
+    internal PictureHistoryPainter? _completePicture;
     internal Text? _completeHeadline;
     internal Text? _titleLabel;
     internal Button? _okButton;
-    internal GameObject? _shareButton;
-    internal GameObject? _saveButton;
+
+    /// <summary>The completion popup's share button; inactive until the export shows it.</summary>
+    public Button? ShareButton { get; internal set; }
+
+    /// <summary>The completion popup's save button; inactive until the export shows it.</summary>
+    public Button? SaveButton { get; internal set; }
+
+    /// <summary>The replay on the completion popup.</summary>
+    public PictureHistoryPainter? CompletePicture => _completePicture;
 
     private static readonly List<ColorPanel> _panelBuffer = [];
 

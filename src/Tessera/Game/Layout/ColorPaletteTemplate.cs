@@ -12,10 +12,10 @@ internal static class ColorPaletteTemplate
 {
     public const string Path = "Prefabs/ColorPalette";
 
-    public static readonly Vector2 Size = new(104, 150);
+    public static readonly Vector2 Size = new(92, 104);
 
     /// <summary>How far the swatch rises while its button is selected.</summary>
-    public const float Lift = 10f;
+    public const float Lift = 6f;
 
     public static void Register() => Templates.Register(Path, Build);
 
@@ -26,20 +26,20 @@ internal static class ColorPaletteTemplate
         var hit = root.AddComponent<Image>();
         hit.Color = new Color(1, 1, 1, 0.001f);
 
-        var card = GameUi.Box("Panel", root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 142));
+        var card = GameUi.Box("Panel", root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(88, 104));
         var cardImage = GameUi.Image(card, GameUi.Background);
         cardImage.RaycastTarget = false;
 
-        var ring = GameUi.Box("Selected", root.Transform, new Vector2(0.5f, 1f), new Vector2(0, -8 + Lift), new Vector2(92, 92));
+        var ring = GameUi.Box("Selected", root.Transform, new Vector2(0.5f, 1f), new Vector2(0, -4 + Lift), new Vector2(74, 74));
         GameUi.Image(ring, GameUi.Primary).RaycastTarget = false;
 
-        var swatch = GameUi.Box("Color", root.Transform, new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(80, 80));
+        var swatch = GameUi.Box("Color", root.Transform, new Vector2(0.5f, 1f), new Vector2(0, -9), new Vector2(64, 64));
         var swatchImage = GameUi.Image(swatch, Color.White);
         swatchImage.RaycastTarget = false;
         var number = GameUi.Label(GameUi.Stretch("Number", swatch), "", 30, GameUi.Ink);
 
         var count = GameUi.Label(
-            GameUi.Box("RemainCount", root.Transform, new Vector2(0.5f, 0f), new Vector2(0, 8), new Vector2(96, 36)),
+            GameUi.Box("RemainCount", root.Transform, new Vector2(0.5f, 0f), new Vector2(0, 0), new Vector2(88, 30)),
             "",
             26,
             ColorPanel.CountColor);

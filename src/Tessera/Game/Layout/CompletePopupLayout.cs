@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.Ui;
+using Tessera.Painting;
 
 namespace Tessera.Game.Layout;
 
@@ -38,24 +39,20 @@ internal static class CompletePopupLayout
         // The replay fills a square well; its own size follows the picture's aspect.
         var well = GameUi.Box("PictureWell", card, new Vector2(0.5f, 1f), new Vector2(0, -168), new Vector2(PictureSide + 16, PictureSide + 16));
         GameUi.Image(well, GameUi.Background);
-        var picture = GameUi.Box("CompletePicture", well, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PictureSide, PictureSide));
-        var tap = picture.GameObject.AddComponent<Image>();
-        tap.Color = Color.White;
+        var painter = ReplayPicture.Create(well);
+        var picture = painter.Transform;
+        picture.SizeDelta = new Vector2(PictureSide, PictureSide);
+        var tap = picture.GameObject.GetComponent<Image>()!;
         GameUi.Button(picture, tap, controller.CompletePicturePlayOrComplete).Transition = Transition.None;
-        controller._completePictureRect = picture;
+        controller._completePicture = painter;
 
-        GameUi.Label(
-            GameUi.Box("TapToReplay", card, new Vector2(0.5f, 1f), new Vector2(0, -776), new Vector2(600, 36)),
-            "",
-            26,
-            GameUi.SecondaryInk);
 
         var buttons = GameUi.Box("Buttons", card, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(592, 96));
         controller._okButton = PrimaryButton("OK", buttons, new Vector2(0.5f, 0.5f), new Vector2(320, 96), "OK", controller.OnClickOK);
-        controller._shareButton = SecondaryButton("Share", buttons, new Vector2(0f, 0.5f), controller.OnClickShare);
-        controller._saveButton = SecondaryButton("Save", buttons, new Vector2(1f, 0.5f), controller.OnClickSave);
-        controller._shareButton.SetActive(false);
-        controller._saveButton.SetActive(false);
+        controller.ShareButton = SecondaryButton("Share", buttons, new Vector2(0f, 0.5f), controller.OnClickShare);
+        controller.SaveButton = SecondaryButton("Save", buttons, new Vector2(1f, 0.5f), controller.OnClickSave);
+        controller.ShareButton.GameObject.SetActive(false);
+        controller.SaveButton.GameObject.SetActive(false);
 
         root.GameObject.SetActive(false);
         return root.GameObject;
@@ -69,12 +66,11 @@ internal static class CompletePopupLayout
         return GameUi.Button(rect, image, onClick);
     }
 
-    private static GameObject SecondaryButton(string name, RectTransform parent, Vector2 anchor, Action onClick)
+    private static Button SecondaryButton(string name, RectTransform parent, Vector2 anchor, Action onClick)
     {
         var rect = GameUi.Box(name, parent, anchor, Vector2.Zero, new Vector2(120, 96));
         var image = GameUi.Image(rect, GameUi.Background);
         GameUi.Label(GameUi.Stretch("Label", rect), name, 26, GameUi.Ink);
-        GameUi.Button(rect, image, onClick);
-        return rect.GameObject;
+        return GameUi.Button(rect, image, onClick);
     }
 }

@@ -13,7 +13,7 @@ namespace Tessera.Game.Layout;
 internal static class GameScreenLayout
 {
     public const float TopBarHeight = 100f;
-    public const float BottomPanelHeight = 182f;
+    public const float BottomPanelHeight = 110f;
     public const float BottomPanelGap = 10f;
 
     private static readonly Vector2 Bottom = new(0.5f, 0f);
@@ -90,7 +90,7 @@ internal static class GameScreenLayout
 
     private static void BuildBoardFoot(RectTransform screen, GameController controller)
     {
-        var foot = GameUi.Box("BoardFoot", screen, Bottom, new Vector2(0, BottomPanelHeight + BottomPanelGap), new Vector2(0, 104));
+        var foot = GameUi.Box("BoardFoot", screen, Bottom, new Vector2(0, BottomPanelHeight + BottomPanelGap), new Vector2(0, 112));
         foot.AnchorMin = Vector2.Zero;
         foot.AnchorMax = new Vector2(1, 0);
         controller._boardFoot = foot;
@@ -101,8 +101,6 @@ internal static class GameScreenLayout
         GameUi.Image(icon, Color.White, "Sprites/zoom").RaycastTarget = false;
         GameUi.Button(zoom, zoomCard, controller.OnClickZoom);
 
-        var remain = GameUi.Box("RemainCount", foot, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240, 64));
-        controller._remainCountText = GameUi.Label(remain, "", 32, GameUi.SecondaryInk);
     }
 
     private static void BuildBottomPanel(RectTransform screen, GameController controller)
@@ -115,8 +113,8 @@ internal static class GameScreenLayout
 
         // The palette row scrolls sideways inside its viewport when its buttons do not fit.
         var scroll = GameUi.Stretch("PaletteScroll", panel);
-        scroll.OffsetMin = new Vector2(8, 16);
-        scroll.OffsetMax = new Vector2(-136, -16);
+        scroll.OffsetMin = new Vector2(8, 3);
+        scroll.OffsetMax = new Vector2(-116, -3);
         var viewport = GameUi.Stretch("Viewport", scroll);
         viewport.GameObject.AddComponent<Image>().Color = new Color(1, 1, 1, 0.001f);
         viewport.GameObject.AddComponent<RectMask>();
@@ -147,18 +145,18 @@ internal static class GameScreenLayout
     {
         var root = GameUi.Box("Bucket", panel, Right, new Vector2(-16, 0), ColorPaletteTemplate.Size);
         var hit = GameUi.Image(root, new Color(1, 1, 1, 0.001f));
-        var card = GameUi.Box("Panel", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 142));
+        var card = GameUi.Box("Panel", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(88, 104));
         var cardImage = GameUi.Image(card, GameUi.Background);
         cardImage.RaycastTarget = false;
-        var ring = GameUi.Box("Selected", root, Top, new Vector2(0, -8 + ColorPaletteTemplate.Lift), new Vector2(92, 92));
+        var ring = GameUi.Box("Selected", root, Top, new Vector2(0, -4 + ColorPaletteTemplate.Lift), new Vector2(74, 74));
         GameUi.Image(ring, GameUi.Primary).RaycastTarget = false;
-        var well = GameUi.Box("Well", root, Top, new Vector2(0, -14), new Vector2(80, 80));
+        var well = GameUi.Box("Well", root, Top, new Vector2(0, -9), new Vector2(64, 64));
         GameUi.Image(well, GameUi.Panel).RaycastTarget = false;
-        var icon = GameUi.Box("Icon", well, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64));
+        var icon = GameUi.Box("Icon", well, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56, 56));
         var iconImage = GameUi.Image(icon, Color.White, "Sprites/bucket");
         iconImage.RaycastTarget = false;
         GameUi.Label(
-            GameUi.Box("Cost", root, Bottom, new Vector2(0, 8), new Vector2(96, 36)),
+            GameUi.Box("Cost", root, Bottom, Vector2.Zero, new Vector2(88, 30)),
             "1",
             26,
             GameUi.Gold);
