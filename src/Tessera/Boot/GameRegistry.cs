@@ -11,5 +11,6 @@ public static class GameRegistry
         SceneManager.Register("Top", static () => _ = new GameObject("Top"));
         Game.GameScene.Register();
         Services.AppStartup.Register();
+        Services.Desktop.DesktopServices.Install();
     }
 }
