@@ -1,5 +1,6 @@
 using Tessera.Catalogue;
 using Tessera.Engine;
+using Tessera.Services;
 
 namespace Tessera.Game;
 
@@ -30,7 +31,8 @@ public sealed partial class GameController
     {
     }
 
-    private static float BannerHeight(float canvasWidth) => 0f;
+    private static float BannerHeight(float canvasWidth) =>
+        AdManager.Instance?.GetBannerHeight(canvasWidth) ?? AdManager.DefaultBannerHeight;
 
     private void Save()
     {
@@ -84,9 +86,7 @@ public sealed partial class GameController
         }
     }
 
-    private static void ShowInterstitial()
-    {
-    }
+    private static void ShowInterstitial() => AdManager.Instance?.ShowInterstitial();
 
     private static void RequestReview()
     {

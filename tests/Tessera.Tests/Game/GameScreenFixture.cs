@@ -5,6 +5,8 @@ using Tessera.Engine;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Storage;
 using Tessera.Game;
+using Tessera.Platform.Adverts;
+using Tessera.Platform.Adverts.Fakes;
 using Tessera.Platform.Haptics;
 using Tessera.Save;
 using Tessera.Services;
@@ -25,6 +27,7 @@ internal sealed class GameScreenFixture : IDisposable
         Host = new HeadlessHost();
         Haptics = Tessera.Platform.Haptics.Haptics.Use(new DesktopHaptics());
         GameRegistry.RegisterAll();
+        Adverts = Ads.Use(new FakeAdNetwork());
         Host.Boot("Top");
         Host.RunFrames(1);
     }
@@ -32,6 +35,8 @@ internal sealed class GameScreenFixture : IDisposable
     public HeadlessHost Host { get; }
 
     public DesktopHaptics Haptics { get; }
+
+    public FakeAdNetwork Adverts { get; }
 
     public string DataDirectory => _dir.Path;
 
