@@ -34,6 +34,7 @@ public static class Program
     private static int RunHeadless(LaunchOptions options)
     {
         using var host = new HeadlessHost();
+        using var signals = QuitSignals.Listen();
         GameRegistry.RegisterAll();
         host.Boot(options.FirstScene);
         int frames = options.Frames ?? 1;
