@@ -12,6 +12,7 @@ internal static class DiagnosticScenes
     public const string WindowTest = "WindowTest";
     public const string PaintingTest = "PaintingTest";
     public const string PopupTest = "PopupTest";
+    public const string BoardTest = "BoardTest";
 
     public static void RegisterIfAsked(string sceneName)
     {
@@ -26,6 +27,10 @@ internal static class DiagnosticScenes
         else if (sceneName == PopupTest)
         {
             SceneManager.Register(PopupTest, PopupTestScene.Build);
+        }
+        else if (sceneName == BoardTest)
+        {
+            SceneManager.Register(BoardTest, BoardDiagnosticScene.Build);
         }
     }
 }
