@@ -15,8 +15,10 @@ internal static class PopupTestScene
     /// <summary>The popups this scene can show, by the name that --popup takes.</summary>
     public static readonly IReadOnlyDictionary<string, Action> Popups = new Dictionary<string, Action>(StringComparer.Ordinal)
     {
-        ["Dialog"] = static () => Dialog.ShowWithLocalizeKey("nurie_reset_confirm_title", "nurie_reset_confirm_description", static () => Log.Info("dialog: OK")),
+        ["Dialog"] = static () => Dialog.ShowWithLocalizeKey("nurie_reset_confirm_title", "nurie_reset_confirm_description", ReportOk),
     };
+
+    private static void ReportOk() => TestCommandChannel.Report("dialog ok");
 
     public static void Build()
     {
