@@ -39,12 +39,14 @@ public static class Program
             return 2;
         }
 
-        return options.Headless ? RunHeadless(options) : RunWindowed(options);
+        // One game per data directory: a later launch hands its link to the running game instead.
+        return SingleGameLaunch.Run(options, () => options.Headless ? RunHeadless(options) : RunWindowed(options));
     }
 
     private static int RunHeadless(LaunchOptions options)
     {
         using var host = new HeadlessHost();
+        using var signals = QuitSignals.Listen();
         GameRegistry.RegisterAll();
         DiagnosticScenes.RegisterIfAsked(options.FirstScene);
         host.Boot(options.FirstScene);
