@@ -8,7 +8,7 @@ public static class GameRegistry
     public static void RegisterAll()
     {
         Application.Version = typeof(GameRegistry).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
-        SceneManager.Register("Top", static () => _ = new GameObject("Top"));
         Services.AppStartup.Register();
+        Screens.ScreensRegistry.Register();
     }
 }

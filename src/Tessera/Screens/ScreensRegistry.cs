@@ -1,0 +1,25 @@
+using Tessera.Engine;
+using Tessera.Screens.Common;
+using Tessera.Screens.GamePlaceholder;
+using Tessera.Screens.PuzzleList;
+using Tessera.Screens.Top;
+
+namespace Tessera.Screens;
+
+/// <summary>Registers the top screen, the puzzle list, their templates and the stand-in game screen.</summary>
+public static class ScreensRegistry
+{
+    public static void Register()
+    {
+        CategoryRowTemplates.Register();
+        PuzzleCellTemplates.Register();
+        SceneManager.Register(ScreenNames.Top, TopLayout.Build);
+        SceneManager.Register(ScreenNames.PuzzleList, PuzzleListLayout.Build);
+        if (!SceneManager.IsRegistered(ScreenNames.Game))
+        {
+            SceneManager.Register(ScreenNames.Game, GamePlaceholderScene.Build);
+        }
+
+        StartHooks.BeforeFirstSceneLoad(ScreenLaunch.ApplyLaunchOptions);
+    }
+}
