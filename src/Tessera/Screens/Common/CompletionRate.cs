@@ -6,19 +6,23 @@ namespace Tessera.Screens.Common;
 /// </summary>
 public readonly record struct CompletionRate(int Clear, int Total)
 {
+    // A damaged save may hold a negative count; it reads as nothing done.
+    private long Done => Math.Max(0, Clear);
+
     /// <summary>The fill of the bar, 0 … 1; a category without pictures counts as not started.</summary>
-    public float Fill => Total <= 0 ? 0f : Math.Clamp((float)((double)Math.Max(0, Clear) / Total), 0f, 1f);
+    public float Fill => Total <= 0 ? 0f : Math.Clamp((float)((double)Done / Total), 0f, 1f);
 
     /// <summary>
     /// The percentage rounded up to a whole number, worked out in whole numbers so that exact
     /// ratios such as 3 of 5 never pick up a stray extra point from floating-point error.
     /// </summary>
-    public int Percent => Total <= 0 ? 0 : (int)Math.Min(100L, ((100L * Math.Max(0, Clear)) + Total - 1) / Total);
+    public int Percent => Total <= 0 ? 0 : (int)Math.Min(100L, ((100L * Done) + Total - 1) / Total);
 
     /// <summary>Every picture done; one short reads 100 % in a big category but earns no crown.</summary>
-    public bool IsComplete => Total > 0 && Clear >= Total;
+    public bool IsComplete => Total > 0 && Done >= Total;
 
-    public string CountText => $"{Clear} / {Total}";
+    /// <summary>"7 / 30"; a category the count table knows no pictures of reads "0 / 0".</summary>
+    public string CountText => Total <= 0 ? "0 / 0" : $"{Done} / {Total}";
 
     public string PercentText => $"{Percent}%";
 }

@@ -97,7 +97,7 @@ public sealed class TopController : Component
         var itemTemplate = Resources.Load<Template>(ItemTemplate)!;
         var lastTemplate = Resources.Load<Template>(LastItemTemplate)!;
         var counts = LoadCounts();
-        int clearSum = 0, totalSum = 0;
+        long clearSum = 0, totalSum = 0;
         foreach (var category in Category.CategoryList)
         {
             var item = GameObject.Instantiate(itemTemplate, content).GetComponent<CategoryItem>()!;
@@ -107,7 +107,7 @@ public sealed class TopController : Component
             item.SetListBgColor(category.Id);
             item.SetIcon(_categoryIcon?.GetSprite(category.Name));
             _items.Add(item);
-            clearSum += clear;
+            clearSum += Math.Max(0, clear);
             totalSum += Math.Max(0, total);
         }
 
