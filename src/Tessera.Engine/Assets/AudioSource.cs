@@ -36,6 +36,8 @@ public static class Audio
         Player?.Invoke(clip, volume);
     }
 
+    static Audio() => WorldState.OnReset(Reset);
+
     internal static void Reset()
     {
         PlayCount = 0;

@@ -10,7 +10,11 @@ public static class Resources
     private static readonly Dictionary<(string, Type), object?> _cache = [];
     private static readonly Dictionary<Type, Func<string, object?>> _loaders = [];
 
-    static Resources() => RegisterDefaultLoaders();
+    static Resources()
+    {
+        RegisterDefaultLoaders();
+        WorldState.OnReset(ClearCache);
+    }
 
     /// <summary>The assets folder (holding Resources/ and StreamingAssets/); tests point it elsewhere.</summary>
     public static string AssetsRoot { get; set; } = System.IO.Path.Combine(AppContext.BaseDirectory, "Assets");

@@ -92,6 +92,8 @@ public static class Application
         };
     }
 
+    static Application() => WorldState.OnReset(Reset);
+
     internal static void Reset()
     {
         _openedUrls.Clear();

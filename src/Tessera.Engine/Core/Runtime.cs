@@ -20,6 +20,8 @@ internal static class Runtime
 
     internal static List<RectTransform> RootTransforms { get; } = [];
 
+    static Runtime() => WorldState.OnReset(Reset, order: -100);
+
     internal static void Reset()
     {
         foreach (var root in RootTransforms.ToArray())

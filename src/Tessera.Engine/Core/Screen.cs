@@ -10,6 +10,8 @@ public static class Screen
     /// <summary>Physical pixels per window unit (2 on many HiDPI displays).</summary>
     public static float DpiScale { get; internal set; } = 1f;
 
+    static Screen() => WorldState.OnReset(Reset);
+
     internal static void Reset()
     {
         Width = 540;

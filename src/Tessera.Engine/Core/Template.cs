@@ -28,5 +28,7 @@ public static class Templates
 
     public static Template? Get(string path) => _byPath.GetValueOrDefault(path);
 
+    static Templates() => WorldState.OnReset(Reset);
+
     internal static void Reset() => _byPath.Clear();
 }

@@ -33,6 +33,8 @@ public static class Time
         FrameCount++;
     }
 
+    static Time() => WorldState.OnReset(Reset);
+
     internal static void Reset()
     {
         DeltaTime = UnscaledDeltaTime = TimeSinceStart = UnscaledTime = 0;

@@ -12,7 +12,7 @@ public sealed class EngineLoop
     public EngineLoop(IBackend backend)
     {
         Backend = backend;
-        ResetWorld();
+        WorldState.ResetAll();
         Current = this;
         EngineModules.InstallAll();
         Audio.Player = backend.PlaySound;
@@ -68,20 +68,5 @@ public sealed class EngineLoop
         Screen.Width = w;
         Screen.Height = h;
         Screen.DpiScale = Backend.DpiScale;
-    }
-
-    private static void ResetWorld()
-    {
-        Runtime.Reset();
-        Templates.Reset();
-        SceneManager.Reset();
-        StartHooks.Reset();
-        FrameSystems.Reset();
-        Time.Reset();
-        Input.Reset();
-        Screen.Reset();
-        Application.Reset();
-        Audio.Reset();
-        Resources.ClearCache();
     }
 }

@@ -62,6 +62,8 @@ public static class FrameSystems
         }
     }
 
+    static FrameSystems() => WorldState.OnReset(Reset);
+
     internal static void Reset()
     {
         _systems.Clear();

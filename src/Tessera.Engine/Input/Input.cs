@@ -60,6 +60,8 @@ public static class Input
         feed.EndFrame();
     }
 
+    static Input() => WorldState.OnReset(Reset);
+
     internal static void Reset()
     {
         _touches.Clear();

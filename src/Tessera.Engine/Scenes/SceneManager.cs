@@ -65,6 +65,8 @@ public static class SceneManager
         SceneLoaded?.Invoke(name);
     }
 
+    static SceneManager() => WorldState.OnReset(Reset);
+
     internal static void Reset()
     {
         _scenes.Clear();

@@ -25,6 +25,8 @@ public static class StartHooks
         }
     }
 
+    static StartHooks() => WorldState.OnReset(Reset);
+
     internal static void Reset()
     {
         _before.Clear();

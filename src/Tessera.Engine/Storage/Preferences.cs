@@ -14,6 +14,9 @@ public static class Preferences
     private static readonly Lock Gate = new();
     private static JsonObject? _values;
 
+    // A new world reads the file again rather than trusting values another host left in memory.
+    static Preferences() => WorldState.OnReset(Forget);
+
     public static string FilePath => Path.Combine(StoragePaths.DataDirectory, FileName);
 
     public static int GetInt(string key, int defaultValue = 0)

@@ -17,6 +17,8 @@ public static class SaveStore
     private static readonly Lock Gate = new();
     private static JsonObject? _cache;
 
+    static SaveStore() => WorldState.OnReset(RemoveCache);
+
     public static string FilePath => Path.Combine(StoragePaths.DataDirectory, FileName);
 
     /// <summary>Whether <see cref="CreateCache"/> holds a copy in memory.</summary>

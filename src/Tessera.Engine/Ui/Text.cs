@@ -65,6 +65,8 @@ public class Text : Graphic, ILayoutElement
     /// <summary>Used when <see cref="Font"/> is not set (the game sets it to its language's font).</summary>
     public static Font? DefaultFont { get; set; }
 
+    static Text() => WorldState.OnReset(() => DefaultFont = null);
+
     /// <summary>The text shown; null shows nothing.</summary>
     public string Content
     {

@@ -1,3 +1,5 @@
+using Tessera.Engine;
+
 namespace Tessera.Platform.Haptics;
 
 /// <summary>
@@ -6,6 +8,9 @@ namespace Tessera.Platform.Haptics;
 /// </summary>
 public static class Haptics
 {
+    // A test that swapped in a spy must not leave it to the next host.
+    static Haptics() => WorldState.OnReset(() => Service = new DesktopHaptics());
+
     public static IHapticsService Service { get; private set; } = new DesktopHaptics();
 
     /// <summary>Replaces the service and returns the new one (handy for `var h = Haptics.Use(new DesktopHaptics())`).</summary>

@@ -9,6 +9,7 @@ public static class GameRegistry
     {
         Application.Version = typeof(GameRegistry).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
         Services.AppStartup.Register();
+        Services.Desktop.DesktopServices.Install();
         Screens.ScreensRegistry.Register();
     }
 }

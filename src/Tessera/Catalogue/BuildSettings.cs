@@ -68,4 +68,7 @@ public sealed class AdUnitSettings
     public string Banner { get; init; } = "";
     public string Interstitial { get; init; } = "";
     public string Rewarded { get; init; } = "";
+
+    /// <summary>Devices served test adverts only (32 lowercase hexadecimal characters each).</summary>
+    public List<string> TestDeviceIds { get; init; } = [];
 }

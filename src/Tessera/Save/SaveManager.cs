@@ -49,18 +49,18 @@ public static class SaveManager
 
     public static void SaveSetting(SettingSaveData saveData) => SaveStore.Save(SettingSaveData.Key, saveData);
 
-    public static void IncreaseCoin(int coin)
-    {
-        var player = PlayerSaveData.Load();
-        player.Coin += coin;
-        SaveStore.Save(PlayerSaveData.Key, player);
-    }
+    /// <summary>Adds coins; the balance stops at the integer limits instead of wrapping round.</summary>
+    public static void IncreaseCoin(int coin) => ChangeCoin(coin);
 
-    /// <summary>No clamping: callers check the balance first.</summary>
-    public static void DecreaseCoin(int coin)
+    /// <summary>No lower bound of its own (callers check the balance first); stops at the integer limits.</summary>
+    public static void DecreaseCoin(int coin) => ChangeCoin(-(long)coin);
+
+    // A coupon or a long run of rewards could push past the largest integer; a wrapped balance
+    // would turn a rich player's coins negative.
+    private static void ChangeCoin(long change)
     {
         var player = PlayerSaveData.Load();
-        player.Coin -= coin;
+        player.Coin = (int)Math.Clamp(player.Coin + change, int.MinValue, int.MaxValue);
         SaveStore.Save(PlayerSaveData.Key, player);
     }
 

@@ -17,12 +17,13 @@ public static class AppStartup
         StartHooks.AfterFirstSceneLoad(GameManager.InitializeAfterSceneLoad);
     }
 
-    // Services the first screen's set-up needs: the game manager (and, as they are written, the
-    // localization and advert managers).
+    // Services the first screen's set-up needs: the game manager, the advert manager (and, as it
+    // is written, the localization manager).
     private static GameObject BuildBeforeLoad(RectTransform? parent)
     {
         var root = new GameObject("ManagersBeforeLoad", parent);
         new GameObject(nameof(GameManager), root.Transform).AddComponent<GameManager>();
+        new GameObject(nameof(AdManager), root.Transform).AddComponent<AdManager>();
         return root;
     }
 

@@ -12,6 +12,13 @@ public abstract class Singleton<T> : Component
     // One per closed generic type, so each service type has its own.
     private static T? _instance;
 
+    // Each closed type registers its own reset: the instance and its listeners belong to the old world.
+    static Singleton() => WorldState.OnReset(() =>
+    {
+        _instance = null;
+        InstanceSet = null;
+    });
+
     /// <summary>Raised when an instance has been registered.</summary>
     public static event Action? InstanceSet;
 

@@ -1,0 +1,19 @@
+namespace Tessera.Platform.Adverts;
+
+/// <summary>
+/// The advert network the game talks to. It starts as the desktop house-advert network; the
+/// start-up or a test swaps in another with <see cref="Use"/>.
+/// </summary>
+public static class Ads
+{
+    public static IAdNetwork Network { get; private set; } = new House.HouseAdNetwork();
+
+    /// <summary>Replaces the network and returns the new one.</summary>
+    public static T Use<T>(T network)
+        where T : IAdNetwork
+    {
+        ArgumentNullException.ThrowIfNull(network);
+        Network = network;
+        return network;
+    }
+}

@@ -1,0 +1,257 @@
+using Tessera.Catalogue;
+using Tessera.Engine;
+using Tessera.Engine.Async;
+using Tessera.Save;
+using Tessera.Services;
+
+namespace Tessera.Painting;
+
+/// <summary>
+/// Replays a finished picture's paint history on its own dot surface, one step per frame, and
+/// turns the same history into the frames of the completion video and into the still image. It
+/// reads the puzzle and the history and never changes either. Lives on the same object as the
+/// <see cref="DotPicture"/> it draws on.
+/// </summary>
+public sealed class PictureHistoryPainter : Component
+{
+    /// <summary>The number of steps a replay or a frame sequence is divided into.</summary>
+    public static int maxPaints = 250;
+
+    // Frames of the finished picture that close the video: 3 s at 30 frames per second.
+    private const int EndingRepeats = 90;
+
+    private static readonly SettingSaveData _defaultSettings = new();
+
+    private Nurie? _nurie;
+    private List<int> _paintedHistory = [];
+    private DotPicture? _dotPicture;
+    private Color32[] _paletteColors = [];
+    private int[,] _answerData = new int[0, 0];
+    private bool _isPlaying;
+    private CancellationTokenSource? _cancellationTokenSource;
+
+    public DotPicture? DotPicture => _dotPicture;
+
+    private static SettingSaveData Settings => GameManager.Instance?.SettingSaveData ?? _defaultSettings;
+
+    /// <summary>History entries per replay step: ceil(c / 250), at least 1.</summary>
+    public static int BatchSize(int entries) => Math.Max(1, (entries + maxPaints - 1) / maxPaints);
+
+    /// <summary>
+    /// Keeps the puzzle and the painter's live history list (not a copy) and makes the surface
+    /// X × Y transparent pixels.
+    /// </summary>
+    public void Initialize(Nurie nurie, List<int> paintedHistory)
+    {
+        _nurie = nurie;
+        _paintedHistory = paintedHistory;
+        _answerData = nurie.GetAnswerData();
+        _paletteColors = nurie.GetPaletteColors().Select(static c => (Color32)c).ToArray();
+        _dotPicture ??= GameObject.GetComponent<DotPicture>();
+        _dotPicture?.InitializeSprite(nurie.X, nurie.Y);
+    }
+
+    /// <summary>Starts the replay from an empty surface, ending any replay still running; returns at once.</summary>
+    public void Play()
+    {
+        _isPlaying = false;
+        if (_cancellationTokenSource is not null)
+        {
+            _cancellationTokenSource.Cancel();
+            _cancellationTokenSource.Dispose();
+        }
+
+        _cancellationTokenSource = new CancellationTokenSource();
+        Replay(_cancellationTokenSource.Token).Forget();
+    }
+
+    /// <summary>A running replay draws everything left in one go, without waiting for further frames.</summary>
+    public void Complete() => _isPlaying = false;
+
+    /// <summary>Ends the running replay where it is: nothing more is drawn.</summary>
+    public void Stop()
+    {
+        _isPlaying = false;
+        _cancellationTokenSource?.Cancel();
+    }
+
+    public bool IsPlaying() => _isPlaying;
+
+    /// <summary>
+    /// The video frames of the painting, built when first enumerated: the finished picture once,
+    /// then the sketch (when the setting is on), one frame per replay step and the finished
+    /// picture, then the finished picture 90 times more. Each frame is width·height pixels listed
+    /// from the bottom row up; repeated frames are the same array.
+    /// </summary>
+    public IEnumerable<Color32[]> GetPicutureHistoryColor32(int width, int height, int pixelSize) =>
+        BuildFrames(RequireNurie(), width, height, pixelSize);
+
+    /// <summary>
+    /// A new width × height texture of the finished picture on white, without the sketch. The
+    /// pixels are written but not applied: the caller encodes them and destroys the texture.
+    /// </summary>
+    public Texture2D GetPictureTexture(int width, int height, int pixelSize)
+    {
+        RequireNurie();
+        var canvas = NewWhiteCanvas(width, height);
+        foreach (var entry in _paintedHistory)
+        {
+            DrawEntry(canvas, width, height, pixelSize, entry);
+        }
+
+        var texture = new Texture2D(width, height, "picture-still");
+        texture.SetPixels32(canvas);
+        return texture;
+    }
+
+    protected override void Awake() => _dotPicture = GameObject.GetComponent<DotPicture>();
+
+    protected override void OnDestroy()
+    {
+        _cancellationTokenSource?.Cancel();
+        _cancellationTokenSource?.Dispose();
+        _cancellationTokenSource = null;
+    }
+
+    private IEnumerable<Color32[]> BuildFrames(Nurie nurie, int width, int height, int pixelSize)
+    {
+        var canvas = NewWhiteCanvas(width, height);
+        var recorded = new List<Color32[]>();
+        if (Settings.Sketch)
+        {
+            DrawSketch(canvas, width, height, pixelSize, nurie);
+            recorded.Add((Color32[])canvas.Clone());
+        }
+
+        var history = _paintedHistory;
+        var step = BatchSize(history.Count);
+        for (var i = 1; i <= history.Count; i++)
+        {
+            DrawEntry(canvas, width, height, pixelSize, history[i - 1]);
+            if (i % step == 0)
+            {
+                recorded.Add((Color32[])canvas.Clone());
+            }
+        }
+
+        // The canvas itself is the final frame; it opens the video and holds it for 3 s at the end.
+        recorded.Add(canvas);
+        yield return canvas;
+        foreach (var frame in recorded)
+        {
+            yield return frame;
+        }
+
+        for (var i = 0; i < EndingRepeats; i++)
+        {
+            yield return canvas;
+        }
+    }
+
+    private static Color32[] NewWhiteCanvas(int width, int height)
+    {
+        var canvas = new Color32[width * height];
+        Array.Fill(canvas, new Color32(255, 255, 255, 255));
+        return canvas;
+    }
+
+    private async Task Replay(CancellationToken token)
+    {
+        var history = _paintedHistory;
+        var surface = _dotPicture;
+        if (history.Count == 0 || surface is null)
+        {
+            return;
+        }
+
+        surface.Clear();
+        _isPlaying = true;
+        var batch = BatchSize(history.Count);
+        var count = 0;
+        // Indexed, not enumerated: the list is the painter's live one and must not trip an enumerator.
+        for (var i = 0; i < history.Count; i++)
+        {
+            count++;
+            if (TryGetDot(history[i], out var x, out var y, out var number))
+            {
+                surface.SetPixelNoApply(_paletteColors[number - 1], x, y);
+            }
+
+            if (count % batch == 0 && _isPlaying)
+            {
+                // One refresh per step: the frame shows the whole step at once either way.
+                surface.Apply();
+                await Frames.NextFrame(token);
+            }
+        }
+
+        surface.Apply();
+        _isPlaying = false;
+    }
+
+    private void DrawSketch(Color32[] canvas, int width, int height, int pixelSize, Nurie nurie)
+    {
+        var greys = _paletteColors.Select(static c => (Color32)GameUtility.GetGrayscaleColor(c, 0.3f)).ToArray();
+        for (var y = 0; y < nurie.Y; y++)
+        {
+            for (var x = 0; x < nurie.X; x++)
+            {
+                var n = _answerData[x, y];
+                if (n >= 1 && n <= greys.Length)
+                {
+                    FillBlock(canvas, width, height, pixelSize, nurie, x, y, greys[n - 1]);
+                }
+            }
+        }
+    }
+
+    private void DrawEntry(Color32[] canvas, int width, int height, int pixelSize, int entry)
+    {
+        if (TryGetDot(entry, out var x, out var y, out var number))
+        {
+            FillBlock(canvas, width, height, pixelSize, _nurie!, x, y, _paletteColors[number - 1]);
+        }
+    }
+
+    // Fills dot (x, y)'s pixelSize square: the picture is centred, dot row 0 at the top, and the
+    // canvas lists rows from the bottom. Parts that fall outside the canvas are left out.
+    private static void FillBlock(Color32[] canvas, int width, int height, int pixelSize, Nurie nurie, int x, int y, Color32 color)
+    {
+        var offX = (width - (pixelSize * nurie.X)) / 2;
+        var top = (height - (pixelSize * nurie.Y)) / 2;
+        var left = Math.Max(0, offX + (pixelSize * x));
+        var right = Math.Min(width, offX + (pixelSize * (x + 1)));
+        var bottom = Math.Max(0, height - top - (pixelSize * (y + 1)));
+        var upper = Math.Min(height, height - top - (pixelSize * y));
+        if (left >= right)
+        {
+            return;
+        }
+
+        var canvasSpan = canvas.AsSpan();
+        for (var row = bottom; row < upper; row++)
+        {
+            canvasSpan.Slice((row * width) + left, right - left).Fill(color);
+        }
+    }
+
+    // A history entry names dot (e mod X, e div X). Entries come from the save file, so one that
+    // falls outside the picture or on a dot without a palette colour is skipped, not trusted.
+    private bool TryGetDot(int entry, out int x, out int y, out int number)
+    {
+        var nurie = _nurie!;
+        x = y = number = 0;
+        if (entry < 0 || nurie.X <= 0 || entry >= nurie.X * nurie.Y)
+        {
+            return false;
+        }
+
+        x = entry % nurie.X;
+        y = entry / nurie.X;
+        number = _answerData[x, y];
+        return number >= 1 && number <= _paletteColors.Length;
+    }
+
+    private Nurie RequireNurie() =>
+        _nurie ?? throw new InvalidOperationException("the replay painter needs Initialize before it can draw");
+}

@@ -1,0 +1,144 @@
+using System.Net;
+using Tessera.CouponServer;
+
+namespace Tessera.Tests.CouponServer;
+
+public sealed class CouponServerTests : IAsyncLifetime
+{
+    private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(20) };
+    private LoopbackCouponServer _server = null!;
+
+    public async Task InitializeAsync() => _server = await LoopbackCouponServer.StartAsync();
+
+    public async Task DisposeAsync() => await _server.DisposeAsync();
+
+    [Fact]
+    public async Task Checks_answer_the_coins_once_per_use_and_nothing_for_codes_that_pay_nothing()
+    {
+        _server.Store.Add("TWICE", 10, 2, null);
+        _server.Store.Add("MINUS", -3, 1, null);
+        _server.Store.Add("OLD", 50, 5, DateTimeOffset.UtcNow.AddMinutes(-1));
+        _server.Store.Add("with space", 7, 1, DateTimeOffset.UtcNow.AddDays(1));
+
+        (string Code, string Body)[] cases =
+        [
+            ("TWICE", "10"), ("TWICE", "10"), ("TWICE", ""),
+            ("MINUS", "-3"),
+            ("OLD", ""),
+            ("with space", "7"),
+            ("twice", ""), ("nobody", ""), ("", ""),
+        ];
+        foreach (var (code, body) in cases)
+        {
+            var response = await PostForm([new("code", code)]);
+            Assert.Equal((code, HttpStatusCode.OK, body), (code, response.StatusCode, await response.Content.ReadAsStringAsync()));
+        }
+
+        Assert.Equal(0, _server.Store.List().Single(c => c.Code == "TWICE").UsesLeft);
+        Assert.Equal(5, _server.Store.List().Single(c => c.Code == "OLD").UsesLeft);
+    }
+
+    [Fact]
+    public async Task A_request_without_a_code_form_is_refused_with_400()
+    {
+        var noField = await PostForm([new("coupon", "TWICE")]);
+        var notAForm = await Http.PostAsync(_server.CheckUrl, new StringContent("code=TWICE", System.Text.Encoding.UTF8, "text/plain"));
+        var get = await Http.GetAsync(_server.CheckUrl);
+
+        Assert.Equal(
+            (HttpStatusCode.BadRequest, HttpStatusCode.BadRequest, HttpStatusCode.MethodNotAllowed),
+            (noField.StatusCode, notAForm.StatusCode, get.StatusCode));
+    }
+
+    [Fact]
+    public async Task Fifty_concurrent_checks_of_a_code_with_ten_uses_pay_exactly_ten_times()
+    {
+        _server.Store.Add("RUSH", 3, 10, null);
+
+        var bodies = await Task.WhenAll(Enumerable.Range(0, 50).Select(async _ =>
+        {
+            var response = await PostForm([new("code", "RUSH")]);
+            Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+            return await response.Content.ReadAsStringAsync();
+        }));
+
+        Assert.Equal(10, bodies.Count(b => b == "3"));
+        Assert.Equal(40, bodies.Count(b => b == ""));
+        Assert.Equal(0, _server.Store.List().Single().UsesLeft);
+    }
+
+    [Fact]
+    public async Task Random_and_malformed_requests_never_break_the_server()
+    {
+        _server.Store.Add("KEEP", 1, 1000, null);
+        var random = new Random(1616);
+        string[] types = ["application/x-www-form-urlencoded", "multipart/form-data; boundary=x", "multipart/form-data", "text/plain", "application/json"];
+        for (int i = 0; i < 200; i++)
+        {
+            byte[] body = new byte[random.Next(0, i % 20 == 0 ? 40_000 : 300)];
+            random.NextBytes(body);
+            if (i % 3 == 0 && body.Length >= 5)
+            {
+                "code="u8.CopyTo(body);
+            }
+
+            var content = new ByteArrayContent(body);
+            content.Headers.TryAddWithoutValidation("Content-Type", types[random.Next(types.Length)]);
+            // Each request on its own connection: the server drops one whose body is too large.
+            using var request = new HttpRequestMessage(HttpMethod.Post, _server.CheckUrl) { Content = content };
+            request.Headers.ConnectionClose = true;
+            try
+            {
+                var response = await Http.SendAsync(request);
+                Assert.True((int)response.StatusCode < 500, $"request {i} answered {(int)response.StatusCode}");
+            }
+            catch (HttpRequestException) when (body.Length > 16 * 1024)
+            {
+                // An oversized body is answered early and the connection closed before it is all sent.
+            }
+        }
+
+        var after = await PostForm([new("code", "KEEP")]);
+        Assert.Equal("1", await after.Content.ReadAsStringAsync());
+    }
+
+    [Theory]
+    [InlineData("serve --urls http://127.0.0.1:1 --db a.db", "serve", "a.db", "", 0, 1)]
+    [InlineData("add SPRING 25 --uses 3 --db b.db", "add", "b.db", "SPRING", 25, 3)]
+    [InlineData("add MINUS -5", "add", "coupons.db", "MINUS", -5, 1)]
+    [InlineData("list", "list", "coupons.db", "", 0, 1)]
+    public void Command_lines_are_read(string line, string verb, string db, string code, int coins, int uses)
+    {
+        var command = CouponCommand.Parse(line.Split(' '));
+
+        Assert.Equal((verb, db, code, coins, uses), (command.Verb, command.DbPath, command.Code, command.Coins, command.Uses));
+    }
+
+    [Fact]
+    public void An_expiry_day_keeps_the_code_working_through_that_day()
+    {
+        var day = CouponCommand.Parse(["add", "A", "1", "--expires", "2027-01-31"]);
+        var moment = CouponCommand.Parse(["add", "A", "1", "--expires", "2027-01-31T12:00:00+02:00"]);
+
+        Assert.Equal(new DateTimeOffset(2027, 2, 1, 0, 0, 0, TimeSpan.Zero), day.ExpiresAt);
+        Assert.Equal(new DateTimeOffset(2027, 1, 31, 10, 0, 0, TimeSpan.Zero), moment.ExpiresAt);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("delete X")]
+    [InlineData("add ONLYCODE")]
+    [InlineData("add X ten")]
+    [InlineData("add X 10 --uses 0")]
+    [InlineData("add X 10 --expires tomorrow")]
+    [InlineData("add X 10 --urls http://127.0.0.1:1")]
+    [InlineData("list extra")]
+    [InlineData("serve --db")]
+    public void Bad_command_lines_are_refused(string line)
+    {
+        Assert.Throws<ArgumentException>(() => CouponCommand.Parse(line.Length == 0 ? [] : line.Split(' ')));
+    }
+
+    private Task<HttpResponseMessage> PostForm(KeyValuePair<string, string>[] fields) =>
+        Http.PostAsync(_server.CheckUrl, new FormUrlEncodedContent(fields));
+}

@@ -1,0 +1,53 @@
+using Microsoft.AspNetCore.Builder;
+using Tessera.CouponServer;
+
+namespace Tessera.Tests.CouponServer;
+
+/// <summary>The real coupon server on a free loopback port over a fresh database, for one test.</summary>
+public sealed class LoopbackCouponServer : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private readonly string _dir;
+
+    private LoopbackCouponServer(WebApplication app, string dir, CouponStore store)
+    {
+        _app = app;
+        _dir = dir;
+        Store = store;
+        BaseUrl = app.Urls.First().TrimEnd('/');
+    }
+
+    /// <summary>The server's root, "http://127.0.0.1:PORT".</summary>
+    public string BaseUrl { get; }
+
+    public string CheckUrl => BaseUrl + CouponApp.CheckPath;
+
+    public string DbPath => Path.Combine(_dir, "coupons.db");
+
+    /// <summary>The server's own database, to add codes and to read what was spent.</summary>
+    public CouponStore Store { get; }
+
+    public static async Task<LoopbackCouponServer> StartAsync()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), $"tessera-coupons-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        string db = Path.Combine(dir, "coupons.db");
+        var app = CouponApp.Build("http://127.0.0.1:0", db);
+        await app.StartAsync();
+        return new LoopbackCouponServer(app, dir, new CouponStore(db));
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
