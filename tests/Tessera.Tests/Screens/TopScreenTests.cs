@@ -111,8 +111,10 @@ public sealed class TopScreenTests : IDisposable
         _game.Boot();
 
         var list = Top._categoryList.Transform;
-        Assert.Equal(100f, Top._bannerSpace.Size.Y);
-        Assert.Equal(100f, list.OffsetMin.Y);
+        var banner = Tessera.Services.AdManager.Instance!.GetBannerHeight(GameObject.FindWithTag("Canvas")!.Transform.Rect.Width);
+        Assert.True(banner > 0);
+        Assert.Equal(banner, Top._bannerSpace.Size.Y);
+        Assert.Equal(banner, list.OffsetMin.Y);
     }
 
     [Fact]
