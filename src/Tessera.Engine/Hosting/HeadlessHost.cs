@@ -98,6 +98,35 @@ public sealed class HeadlessHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// Two real fingers (ids <paramref name="firstFinger"/> and the next) go down on either side of
+    /// <paramref name="centre"/>, <paramref name="fromDistance"/> pixels apart along x, and spread
+    /// (or close) to <paramref name="toDistance"/> over <paramref name="frames"/> frames, then lift
+    /// together unless <paramref name="release"/> is false.
+    /// </summary>
+    public void Pinch(Vector2 centre, float fromDistance, float toDistance, int frames = 10, bool release = true, int firstFinger = 1)
+    {
+        int second = firstFinger + 1;
+        Vector2 Offset(float distance) => new(distance / 2f, 0f);
+        Feed.TouchDown(firstFinger, centre - Offset(fromDistance));
+        Feed.TouchDown(second, centre + Offset(fromDistance));
+        RunFrames(1);
+        for (int i = 1; i <= frames; i++)
+        {
+            float distance = fromDistance + ((toDistance - fromDistance) * i / frames);
+            Feed.TouchMove(firstFinger, centre - Offset(distance));
+            Feed.TouchMove(second, centre + Offset(distance));
+            RunFrames(1);
+        }
+
+        if (release)
+        {
+            Feed.TouchUp(firstFinger, centre - Offset(toDistance));
+            Feed.TouchUp(second, centre + Offset(toDistance));
+            RunFrames(1);
+        }
+    }
+
     /// <summary>The wheel turns by <paramref name="delta"/> notches with the cursor at a point.</summary>
     public void Wheel(Vector2 position, float delta, bool control = false)
     {

@@ -11,6 +11,7 @@ internal static class DiagnosticScenes
 {
     public const string WindowTest = "WindowTest";
     public const string PaintingTest = "PaintingTest";
+    public const string BoardTest = "BoardTest";
 
     public static void RegisterIfAsked(string sceneName)
     {
@@ -21,6 +22,10 @@ internal static class DiagnosticScenes
         else if (sceneName == PaintingTest)
         {
             SceneManager.Register(PaintingTest, PaintingDiagnosticScene.Build);
+        }
+        else if (sceneName == BoardTest)
+        {
+            SceneManager.Register(BoardTest, BoardDiagnosticScene.Build);
         }
     }
 }

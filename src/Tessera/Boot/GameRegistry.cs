@@ -8,6 +8,7 @@ public static class GameRegistry
     public static void RegisterAll()
     {
         Application.Version = typeof(GameRegistry).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
+        Game.GameScene.Register();
         Services.AppStartup.Register();
         Services.Desktop.DesktopServices.Install();
         Screens.ScreensRegistry.Register();

@@ -1,12 +1,11 @@
 using Tessera.Engine;
 using Tessera.Screens.Common;
-using Tessera.Screens.GamePlaceholder;
 using Tessera.Screens.PuzzleList;
 using Tessera.Screens.Top;
 
 namespace Tessera.Screens;
 
-/// <summary>Registers the top screen, the puzzle list, their templates and the stand-in game screen.</summary>
+/// <summary>Registers the top screen, the puzzle list and their templates, and applies the command line's screen choice.</summary>
 public static class ScreensRegistry
 {
     public static void Register()
@@ -15,11 +14,6 @@ public static class ScreensRegistry
         PuzzleCellTemplates.Register();
         SceneManager.Register(ScreenNames.Top, TopLayout.Build);
         SceneManager.Register(ScreenNames.PuzzleList, PuzzleListLayout.Build);
-        if (!SceneManager.IsRegistered(ScreenNames.Game))
-        {
-            SceneManager.Register(ScreenNames.Game, GamePlaceholderScene.Build);
-        }
-
         StartHooks.BeforeFirstSceneLoad(ScreenLaunch.ApplyLaunchOptions);
     }
 }

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.Engine.Ui;
+using Tessera.Painting;
+
+namespace Tessera.Board;
+
+/// <summary>
+/// Assembles the whole board under a parent that spans the screen area it may use:
+/// <code>
+/// Board            ScrollRectEx, PicturePanel, BoardDesktopInput (the view's rectangle)
+///   Viewport       what shows: a mask, and the target of every pointer ray
+///     ContentFrame the board's rectangle again, so the content is placed from the board's centre
+///       Content    the picture with 100 units of padding on every side, zoomed and scrolled
+///         Paper    the picture's white ground
+///         Picture  the paint state with its "SketchImage" and "DotImage" surfaces
+///         Guide    the number guide: "GuideNumbers" (the overlay) and "HintRoot" (the markers)
+///   RemainCount    the total of remaining dots
+/// </code>
+/// Touches, surfaces, overlay and markers all put dot row 0 at the top.
+/// </summary>
+public static class BoardBuilder
+{
+    public static readonly Color PaperColor = new(1f, 1f, 1f, 1f);
+    public static readonly Color NumberColor = new(1f, 1f, 1f, 1f);
+    public static readonly Color CaptionColor = new(0x81 / 255f, 0x82 / 255f, 0x88 / 255f, 1f);
+
+    /// <summary>
+    /// Builds the board and wakes it once it is whole (inside a scene's build, with the scene).
+    /// Call <see cref="PicturePanel.Initialize"/> once it is awake, from a Start or later.
+    /// </summary>
+    public static PicturePanel Create(RectTransform parent, string name = "Board") =>
+        new Template("Board", p => Build(p!, name)).Instantiate(parent).GetComponent<PicturePanel>()!;
+
+    private static GameObject Build(RectTransform parent, string name)
+    {
+        var board = new GameObject(name, parent);
+        board.Transform.StretchToParent();
+
+        var viewport = new GameObject("Viewport", board.Transform);
+        viewport.Transform.StretchToParent();
+        viewport.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0f); // invisible, but catches the rays
+        viewport.AddComponent<RectMask>();
+
+        var frame = new GameObject("ContentFrame", viewport.Transform);
+        frame.Transform.StretchToParent();
+
+        var content = new GameObject("Content", frame.Transform);
+
+        var paper = new GameObject("Paper", content.Transform);
+        Stretch(paper.Transform, 100f);
+        var paperImage = paper.AddComponent<Image>();
+        paperImage.Color = PaperColor;
+        paperImage.RaycastTarget = false;
+
+        var painter = PaintingBoard.Create(content.Transform, "Picture");
+        Stretch(painter.Transform, 100f);
+        foreach (var image in painter.GameObject.GetComponentsInChildren<Image>(true))
+        {
+            image.RaycastTarget = false;
+        }
+
+        var guideObject = new GameObject("Guide", content.Transform);
+        Stretch(guideObject.Transform, 100f);
+        var numbers = new GameObject("GuideNumbers", guideObject.Transform).AddComponent<NumberOverlay>();
+        numbers.Color = NumberColor;
+        var hintRoot = new GameObject("HintRoot", guideObject.Transform).Transform;
+        hintRoot.AnchorMin = hintRoot.AnchorMax = new Vector2(0f, 1f);
+        hintRoot.Pivot = new Vector2(0f, 1f);
+        hintRoot.SizeDelta = Vector2.Zero;
+        hintRoot.LocalScale = new Vector3(1f, -1f, 1f); // its y runs down the rows
+        var guide = guideObject.AddComponent<GuideManager>();
+        guide.GuideNumbers = numbers;
+        guide.HintRoot = hintRoot;
+        guide.RemainCount = CreateRemainCount(board.Transform);
+
+        var view = board.AddComponent<ScrollRectEx>();
+        view.Content = content.Transform;
+        view.Viewport = viewport.Transform;
+        board.AddComponent<PicturePanel>();
+        board.AddComponent<BoardDesktopInput>();
+        return board;
+    }
+
+    private static Text CreateRemainCount(RectTransform board)
+    {
+        var go = new GameObject("RemainCount", board);
+        var t = go.Transform;
+        t.AnchorMin = t.AnchorMax = t.Pivot = new Vector2(1f, 1f);
+        t.AnchoredPosition = new Vector2(-16f, -8f);
+        t.SizeDelta = new Vector2(200f, 36f);
+        var text = go.AddComponent<Text>();
+        text.FontSize = 26;
+        text.Alignment = TextAnchor.UpperRight;
+        text.Color = CaptionColor;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    private static void Stretch(RectTransform rect, float inset)
+    {
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.OffsetMin = new Vector2(inset, inset);
+        rect.OffsetMax = new Vector2(-inset, -inset);
+    }
+}
