@@ -27,6 +27,11 @@ public static class AppStartup
         return root;
     }
 
-    // Services that may start after the first screen (deep links, review prompt, as they are written).
-    private static GameObject BuildAfterLoad(RectTransform? parent) => new("ManagersAfterLoad", parent);
+    // Services that may start after the first screen: the review prompt (and deep links, as they are written).
+    private static GameObject BuildAfterLoad(RectTransform? parent)
+    {
+        var root = new GameObject("ManagersAfterLoad", parent);
+        new GameObject(nameof(StoreReviewManager), root.Transform).AddComponent<StoreReviewManager>();
+        return root;
+    }
 }
