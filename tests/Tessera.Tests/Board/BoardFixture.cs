@@ -37,15 +37,15 @@ internal sealed class BoardFixture : IDisposable
 
     private readonly TempDataDirectory _dir = new();
 
-    public BoardFixture(Nurie? nurie = null, Action<SettingSaveData>? settings = null, bool initialize = true)
+    public BoardFixture(Nurie? nurie = null, Action<SettingSaveData>? settings = null, bool initialize = true, int width = 540, int height = 960, float match = 0f)
     {
-        Host = new HeadlessHost(540, 960);
+        Host = new HeadlessHost(width, height);
         Haptics.Use(new DesktopHaptics());
         new GameObject("GameManager").AddComponent<GameManager>();
         settings?.Invoke(GameManager.Instance!.SettingSaveData);
         var canvas = new GameObject("Canvas") { Tag = "Canvas" };
         canvas.AddComponent<Canvas>();
-        canvas.AddComponent<CanvasScaler>();
+        canvas.AddComponent<CanvasScaler>().MatchWidthOrHeight = match;
         Panel = BoardBuilder.Create(canvas.Transform);
         View.ObserveScalingRateChanged().Subscribe(Rates.Add);
         Guide.ObserveRemainCountChanged().Subscribe(map => Maps.Add(map));
