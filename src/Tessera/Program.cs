@@ -27,12 +27,14 @@ public static class Program
             Environment.SetEnvironmentVariable("TESSERA_DATA_DIR", Path.GetFullPath(dir));
         }
 
-        return options.Headless ? RunHeadless(options) : RunWindowed(options);
+        // One game per data directory: a later launch hands its link to the running game instead.
+        return SingleGameLaunch.Run(options, () => options.Headless ? RunHeadless(options) : RunWindowed(options));
     }
 
     private static int RunHeadless(LaunchOptions options)
     {
         using var host = new HeadlessHost();
+        using var signals = QuitSignals.Listen();
         GameRegistry.RegisterAll();
         host.Boot(options.FirstScene);
         int frames = options.Frames ?? 1;

@@ -46,7 +46,9 @@ public sealed class WindowedRunTests
 
     private static (int Code, string Output, string Errors) Run(string[] args, bool withoutDisplay = false)
     {
-        var start = GameLaunch.StartInfo(args);
+        // A data directory of its own, so a game running elsewhere on the machine never refuses this one.
+        string data = Directory.CreateTempSubdirectory("tessera-run-").FullName;
+        var start = GameLaunch.StartInfo(args.Contains("--data-dir") ? args : [.. args, "--data-dir", data]);
         if (withoutDisplay)
         {
             start.Environment.Remove("DISPLAY");
@@ -62,6 +64,7 @@ public sealed class WindowedRunTests
             throw new TimeoutException($"the game did not exit: {string.Join(' ', args)}");
         }
 
+        Directory.Delete(data, recursive: true);
         return (process.ExitCode, output.Result, errors.Result);
     }
 }

@@ -24,6 +24,9 @@ public sealed record LaunchOptions
     /// <summary>A link the game was opened with (tessera://…), handled once start-up is done.</summary>
     public string? LaunchLink { get; init; }
 
+    /// <summary>Every argument that looks like a link, in order; the launch link is chosen among them by scheme.</summary>
+    public IReadOnlyList<string> Links { get; init; } = [];
+
     public string FirstScene { get; init; } = "Top";
 
     /// <summary>The interface language ("en", "ja" or "ko"); null follows the system's locale.</summary>
@@ -73,7 +76,7 @@ public sealed record LaunchOptions
                 "--puzzle" => options with { Puzzle = ParsePositive(arg, Value()) },
                 "--debug" => options with { Debug = true },
                 "--coupon-host" => options with { CouponHost = Value() },
-                _ when arg.Contains("://", StringComparison.Ordinal) => options with { LaunchLink = arg },
+                _ when arg.Contains("://", StringComparison.Ordinal) => options with { LaunchLink = options.LaunchLink ?? arg, Links = [.. options.Links, arg] },
                 _ => throw new ArgumentException($"unknown option '{arg}'"),
             };
         }

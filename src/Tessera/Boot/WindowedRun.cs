@@ -27,6 +27,7 @@ internal static class WindowedRun
         }
 
         using (backend)
+        using (QuitSignals.Listen())
         {
             var loop = new EngineLoop(backend);
             GameRegistry.RegisterAll();

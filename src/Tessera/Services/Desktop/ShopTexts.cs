@@ -12,6 +12,15 @@ public static class ShopTexts
     private static readonly Dictionary<string, string> _english = new(StringComparer.Ordinal)
     {
         ["close"] = "Close",
+        ["cancel"] = "Cancel",
+        ["test_store_title"] = "Test store",
+        ["test_store_pack"] = "{0} coins",
+        ["test_store_notice"] = "This is a test purchase. Nothing is charged.",
+        ["test_store_buy"] = "Buy",
+        ["review_title"] = "Enjoying Tessera?",
+        ["review_description"] = "A rating in the store helps other players find the game.",
+        ["review_rate"] = "Rate",
+        ["review_not_now"] = "Not now",
         ["house_ad_label"] = "Ad",
         ["house_tip_bucket"] = "A big patch left? The bucket paints a round patch of dots in one go.",
         ["house_tip_hint"] = "Can't find the last dot? A hint points it out for one coin.",

@@ -1,0 +1,96 @@
+using Tessera.Catalogue;
+using Tessera.Engine;
+using Tessera.Engine.Storage;
+using Tessera.Platform.DeepLinks;
+
+namespace Tessera.Boot;
+
+/// <summary>
+/// Runs the game only when no other game is running on the same data directory. A later launch
+/// hands its link to the running game and ends with a line saying so.
+/// </summary>
+public static class SingleGameLaunch
+{
+    /// <summary>How long a later launch waits for a game that is still starting to listen.</summary>
+    private static readonly TimeSpan HandOverPatience = TimeSpan.FromSeconds(3);
+
+    /// <summary>The launch link: the first argument that starts with the game's scheme and "://".</summary>
+    public static string FindLaunchLink(IEnumerable<string> links, string scheme)
+    {
+        string prefix = scheme + "://";
+        return scheme.Length == 0
+            ? ""
+            : links.FirstOrDefault(l => l.StartsWith(prefix, StringComparison.OrdinalIgnoreCase)) ?? "";
+    }
+
+    /// <summary>Runs <paramref name="run"/> as the one game of the data directory, or hands over and returns an exit code.</summary>
+    public static int Run(LaunchOptions options, Func<int> run)
+    {
+        string link = FindLaunchLink(options.Links, LinkScheme());
+        LaunchOptions.Current = options with { LaunchLink = link.Length > 0 ? link : null };
+        string dataDirectory = StoragePaths.DataDirectory;
+
+        GameInstance? instance;
+        string socketPath;
+        try
+        {
+            instance = GameInstance.TryClaim(dataDirectory, Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR"), out socketPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Without a usable data directory nothing can be saved anyway; the game still starts.
+            Log.Warn($"cannot tell whether another game uses {dataDirectory}: {e.Message}");
+            DeepLinks.LaunchLink = link;
+            return run();
+        }
+
+        if (instance is null)
+        {
+            return HandOver(dataDirectory, socketPath, link);
+        }
+
+        using (instance)
+        {
+            DeepLinks.LaunchLink = link;
+            instance.StartListening(DeepLinks.Deliver);
+            return run();
+        }
+    }
+
+    private static int HandOver(string dataDirectory, string socketPath, string link)
+    {
+        if (LinkMessage.Encode(link).Length > LinkMessage.MaxBytes)
+        {
+            Console.Error.WriteLine($"tessera: the link is longer than {LinkMessage.MaxBytes} bytes and is not handed over");
+            link = "";
+        }
+
+        if (!GameInstance.HandOver(socketPath, link, HandOverPatience))
+        {
+            Console.Error.WriteLine($"tessera: another game is running on {dataDirectory} and did not answer; only one game can use a data directory at a time");
+            return 1;
+        }
+
+        if (link.Length > 0)
+        {
+            Console.WriteLine($"tessera: a game is already running on {dataDirectory}; the link was handed to it");
+            return 0;
+        }
+
+        Console.Error.WriteLine($"tessera: a game is already running on {dataDirectory}; only one game can use a data directory at a time");
+        return 1;
+    }
+
+    private static string LinkScheme()
+    {
+        try
+        {
+            return BuildSettings.Current.LinkScheme;
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Warn(e.Message);
+            return "";
+        }
+    }
+}

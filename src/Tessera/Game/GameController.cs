@@ -1,0 +1,180 @@
+using Tessera.Boot;
+using Tessera.Catalogue;
+using Tessera.Engine;
+using Tessera.Engine.Ui;
+using Tessera.Painting;
+using Tessera.Services;
+
+namespace Tessera.Game;
+
+/// <summary>
+/// The controller of the "Game" screen: opens the picture the list chose, drives the palette and
+/// the tools, spends coins, judges completion and saves. It lives exactly as long as the screen.
+/// </summary>
+public sealed partial class GameController : Component
+{
+    /// <summary>The selected palette number; 0 while the bucket is selected.</summary>
+    public int selectedPalette = 1;
+
+    /// <summary>The picture's colour codes; element i is palette number i + 1.</summary>
+    public List<string> colors = [];
+
+    /// <summary>The palette buttons in creation order: element i is palette number i + 1, wherever it is shown.</summary>
+    public ColorPanel[] colorPanels = [];
+
+    // Layout, assigned when the screen is built.
+    internal RectTransform? _bannerSpace;
+    internal RectTransform? _bottomPanel;
+    internal RectTransform? _boardFoot;
+    internal Text? _coinText;
+    internal Button? _backButton;
+    internal GameObject? _debugAlmostClearButton;
+    internal Template? colorPalette;
+    internal RectTransform? colorPaletteContents;
+    internal ScrollRect? colorPaletteScroll;
+    internal BucketPanel? bucketPanel;
+    internal HintPanel? _hintPanel;
+    internal GameObject? _completeDialog;
+    internal RectTransform? _completeCard;
+    internal PictureHistoryPainter? _completePicture;
+    internal Text? _completeHeadline;
+    internal Text? _titleLabel;
+    internal Button? _okButton;
+
+    /// <summary>The completion popup's share button; inactive until the export shows it.</summary>
+    public Button? ShareButton { get; internal set; }
+
+    /// <summary>The completion popup's save button; inactive until the export shows it.</summary>
+    public Button? SaveButton { get; internal set; }
+
+    /// <summary>The replay on the completion popup.</summary>
+    public PictureHistoryPainter? CompletePicture => _completePicture;
+
+    private static readonly List<ColorPanel> _panelBuffer = [];
+
+    /// <summary>A picture opened in place of the catalogue's (the diagnostic scenes and tests use it); null in the game.</summary>
+    internal static Nurie? PictureOverride { get; set; }
+
+    private Category _category = Category.GetById(1)!;
+    private Nurie? _nurie;
+    private int _nurieId;
+    private bool _quitHooked;
+
+    /// <summary>The open picture, or null when it could not be opened.</summary>
+    public Nurie? Nurie => _nurie;
+
+    public Category Category => _category;
+
+    protected override void Start()
+    {
+        // On the desktop a debug build is a run started with --debug.
+        _debugAlmostClearButton?.SetActive(LaunchOptions.Current.Debug);
+
+        var manager = GameManager.Instance;
+        _category = manager?.Category ?? _category;
+        _nurieId = manager?.NurieId ?? 1;
+        if (!initializePicturePanel())
+        {
+            return;
+        }
+
+        UpdateCoinText();
+        PlaceAboveBanner();
+        StartOpeningZoom();
+
+        Application.Quitting += OnQuitting;
+        _quitHooked = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_quitHooked)
+        {
+            Application.Quitting -= OnQuitting;
+            _quitHooked = false;
+        }
+
+        OnScreenDestroyed();
+    }
+
+    /// <summary>Shows the balance of the save file.</summary>
+    public void UpdateCoinText()
+    {
+        if (_coinText is not null)
+        {
+            _coinText.Content = PaletteLook.Count(Tessera.Save.PlayerSaveData.Load().Coin);
+        }
+    }
+
+    public void OnClickBack()
+    {
+        Save();
+        Back();
+    }
+
+    private void OnQuitting() => Save();
+
+    private static void Back() => SceneManager.LoadScene("PuzzleList");
+
+    /// <summary>Loads the picture and prepares palette and board; false (and back to the list) when it cannot be opened.</summary>
+    private bool initializePicturePanel()
+    {
+        try
+        {
+            _nurie = PictureOverride ?? NurieJson.Load(_category.Id).GetNurieById(_nurieId);
+        }
+        catch (PuzzleSetLoadException e)
+        {
+            Log.Warn($"the picture set of {_category} cannot be opened: {e.Message}");
+        }
+
+        if (_nurie is null)
+        {
+            Log.Warn($"there is no picture {_nurieId} in {_category}: back to the list");
+            Back();
+            return false;
+        }
+
+        colors = [.. _nurie.Colors];
+        CreateColorPalette();
+        var palette = GameObject.FindWithTag(ColorPanel.PaletteTag);
+        colorPanels = palette?.GetComponentsInChildren<ColorPanel>(includeInactive: true) ?? [];
+        InitializeBoard(_nurie);
+        LoadSavedProgress(_nurie);
+
+        for (int i = 0; i < colorPanels.Length; i++)
+        {
+            if (!colorPanels[i].cleared)
+            {
+                SelectColorPalette(i + 1, false);
+                break;
+            }
+        }
+
+        SubscribeBoard();
+        return true;
+    }
+
+    // The bottom panel and the board's foot sit above the banner; the board fills what is left.
+    private void PlaceAboveBanner()
+    {
+        float canvasWidth = GameObject.FindWithTag("Canvas")?.Transform.Rect.Width ?? 720f;
+        float banner = BannerHeight(canvasWidth);
+        if (_bannerSpace is not null)
+        {
+            _bannerSpace.SizeDelta = _bannerSpace.SizeDelta with { Y = banner };
+        }
+
+        float bottom = banner + Layout.GameScreenLayout.BottomPanelGap;
+        if (_bottomPanel is not null)
+        {
+            _bottomPanel.AnchoredPosition = _bottomPanel.AnchoredPosition with { Y = bottom };
+        }
+
+        float foot = bottom + Layout.GameScreenLayout.BottomPanelHeight;
+        if (_boardFoot is not null)
+        {
+            _boardFoot.AnchoredPosition = _boardFoot.AnchoredPosition with { Y = foot };
+        }
+    }
+}

@@ -1,0 +1,21 @@
+using Tessera.Board;
+using Tessera.Engine;
+using Tessera.Services;
+using Tessera.Game.Layout;
+
+namespace Tessera.Game;
+
+/// <summary>Registers the "Game" screen and the templates it instantiates.</summary>
+public static class GameScene
+{
+    public const string Name = "Game";
+
+    public static void Register()
+    {
+        ColorPaletteTemplate.Register();
+
+        // The board leaves the banner's strip free as the advert service measures it.
+        PicturePanel.BannerHeight = static width => AdManager.Instance?.GetBannerHeight(width) ?? AdManager.DefaultBannerHeight;
+        SceneManager.Register(Name, static () => GameScreenLayout.Build());
+    }
+}

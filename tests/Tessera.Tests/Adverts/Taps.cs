@@ -1,0 +1,19 @@
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.Engine.Hosting;
+
+namespace Tessera.Tests.Adverts;
+
+internal static class Taps
+{
+    /// <summary>Taps the centre of a control as a finger would, through the event system.</summary>
+    public static void TapOn(this HeadlessHost host, Component control)
+    {
+        var t = control.GameObject.Transform;
+        host.Tap(Vector2.Transform(t.Rect.Center, t.LocalToWorld));
+    }
+
+    public static T? Find<T>()
+        where T : Component =>
+        Runtime.RootTransforms.Select(t => t.GameObject.GetComponentInChildren<T>()).FirstOrDefault(c => c is not null);
+}
