@@ -10,6 +10,7 @@ public static class GameRegistry
         Application.Version = typeof(GameRegistry).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
         Game.GameScene.Register();
         Services.AppStartup.Register();
+        Screens.Popups.PopupTemplates.Register();
         Services.Desktop.DesktopServices.Install();
         Screens.ScreensRegistry.Register();
     }
