@@ -21,6 +21,7 @@ internal static class PopupTestScene
         ["Interstitial"] = Services.Shop.ShopDiagnostics.Interstitial,
         ["Rewarded"] = Services.Shop.ShopDiagnostics.Rewarded,
         ["Review"] = Services.Shop.ShopDiagnostics.Review,
+        ["Settings"] = static () => Screens.Settings.SettingController.Show(),
     };
 
     private static void ReportOk() => TestCommandChannel.Report("dialog ok");
