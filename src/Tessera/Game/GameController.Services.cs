@@ -94,7 +94,5 @@ public sealed partial class GameController
 
     private static void ShowInterstitial() => AdManager.Instance?.ShowInterstitial();
 
-    private static void RequestReview()
-    {
-    }
+    private static void RequestReview() => StoreReviewManager.Instance?.RequestReview();
 }
