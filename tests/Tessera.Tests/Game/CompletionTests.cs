@@ -1,5 +1,7 @@
 using Tessera.Engine;
 using Tessera.Engine.Storage;
+using Tessera.Engine.Ui;
+using Tessera.Localization;
 using Tessera.Save;
 using Tessera.Tests.Storage;
 
@@ -46,7 +48,8 @@ public sealed class CompletionTests : IDisposable
         var replay = game.CompletePicture!;
         int entries = game.PicturePanel!.GetPaintedHistory().Count;
         Assert.True(replay.IsPlaying());
-        Assert.Equal(game.Nurie!.Name, game._titleLabel!.Content);
+        Assert.Equal(game.Nurie!.Name, game._titleText!.Key);
+        Assert.Equal(LocalizationManager.GetValueOrKey(game.Nurie.Name), game._titleText.GetComponent<Text>()!.Content);
         var size = replay.Transform.SizeDelta;
         Assert.Equal(game.Nurie.X / (float)game.Nurie.Y, size.X / size.Y, 0.01f);
 
