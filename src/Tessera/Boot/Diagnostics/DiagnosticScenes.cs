@@ -36,5 +36,9 @@ internal static class DiagnosticScenes
         {
             SceneManager.Register(BoardTest, BoardDiagnosticScene.Build);
         }
+        else if (sceneName == GameDiagnosticScene.Name)
+        {
+            SceneManager.Register(GameDiagnosticScene.Name, GameDiagnosticScene.Build);
+        }
     }
 }
