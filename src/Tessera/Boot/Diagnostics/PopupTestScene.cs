@@ -26,6 +26,7 @@ internal static class PopupTestScene
         ["Settings"] = static () => Screens.Settings.SettingController.Show(),
         ["Menu"] = Screens.Menu.MenuController.Show,
         ["HowTo"] = Screens.HowTo.HowToController.Show,
+        ["SaveFailed"] = static () => SaveFailureNotice.ShowFor(Engine.Storage.StoragePaths.DataDirectory),
     };
 
     private static void ReportOk() => TestCommandChannel.Report("dialog ok");
