@@ -28,5 +28,10 @@ public static class AppStartup
     }
 
     // Services that may start after the first screen (deep links, review prompt, as they are written).
-    private static GameObject BuildAfterLoad(RectTransform? parent) => new("ManagersAfterLoad", parent);
+    private static GameObject BuildAfterLoad(RectTransform? parent)
+    {
+        var root = new GameObject("ManagersAfterLoad", parent);
+        new GameObject(nameof(DeepLinkManager), root.Transform).AddComponent<DeepLinkManager>();
+        return root;
+    }
 }
