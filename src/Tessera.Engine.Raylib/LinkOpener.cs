@@ -5,7 +5,8 @@ namespace Tessera.Engine.RaylibBackend;
 
 /// <summary>
 /// Opens links with the desktop's handler. Only absolute http, https and the game's own scheme are
-/// let through, and the link is passed as one argument, never through a shell.
+/// let through, and file links to an existing local folder (to show a folder in the file manager,
+/// never to open a file); the link is passed as one argument, never through a shell.
 /// </summary>
 internal sealed class LinkOpener(IEnumerable<string> extraSchemes)
 {
@@ -25,6 +26,12 @@ internal sealed class LinkOpener(IEnumerable<string> extraSchemes)
         {
             reason = "the link contains control characters";
             return null;
+        }
+
+        if (Uri.TryCreate(url.Trim(), UriKind.Absolute, out var folder) && folder.IsFile && !folder.IsUnc
+            && Directory.Exists(folder.LocalPath))
+        {
+            return folder.AbsoluteUri;
         }
 
         if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out var uri) || uri.IsFile || uri.IsUnc)

@@ -2,6 +2,7 @@ using Tessera.Boot;
 using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.Engine.Ui;
+using Tessera.Localization;
 using Tessera.Painting;
 using Tessera.Services;
 
@@ -25,7 +26,6 @@ public sealed partial class GameController : Component
     // Layout, assigned when the screen is built.
     internal RectTransform? _bannerSpace;
     internal RectTransform? _bottomPanel;
-    internal RectTransform? _boardArea;
     internal RectTransform? _boardFoot;
     internal Text? _coinText;
     internal Button? _backButton;
@@ -36,10 +36,8 @@ public sealed partial class GameController : Component
     internal BucketPanel? bucketPanel;
     internal HintPanel? _hintPanel;
     internal GameObject? _completeDialog;
-    internal RectTransform? _completeCard;
     internal PictureHistoryPainter? _completePicture;
-    internal Text? _completeHeadline;
-    internal Text? _titleLabel;
+    internal LocalizedText? _titleText;
     internal Button? _okButton;
 
     /// <summary>The completion popup's share button; inactive until the export shows it.</summary>
@@ -176,11 +174,6 @@ public sealed partial class GameController : Component
         if (_boardFoot is not null)
         {
             _boardFoot.AnchoredPosition = _boardFoot.AnchoredPosition with { Y = foot };
-        }
-
-        if (_boardArea is not null)
-        {
-            _boardArea.OffsetMin = _boardArea.OffsetMin with { Y = foot };
         }
     }
 }

@@ -17,21 +17,23 @@ public static class AppStartup
         StartHooks.AfterFirstSceneLoad(GameManager.InitializeAfterSceneLoad);
     }
 
-    // Services the first screen's set-up needs: the game manager, the advert manager (and, as it
-    // is written, the localization manager).
+    // Services the first screen's set-up needs: the game manager, the localization manager and the
+    // advert manager.
     private static GameObject BuildBeforeLoad(RectTransform? parent)
     {
         var root = new GameObject("ManagersBeforeLoad", parent);
         new GameObject(nameof(GameManager), root.Transform).AddComponent<GameManager>();
+        new GameObject(nameof(Localization.LocalizationManager), root.Transform).AddComponent<Localization.LocalizationManager>();
         new GameObject(nameof(AdManager), root.Transform).AddComponent<AdManager>();
         return root;
     }
 
-    // Services that may start after the first screen (deep links, review prompt, as they are written).
+    // Services that may start after the first screen: coupon links and the review prompt.
     private static GameObject BuildAfterLoad(RectTransform? parent)
     {
         var root = new GameObject("ManagersAfterLoad", parent);
         new GameObject(nameof(DeepLinkManager), root.Transform).AddComponent<DeepLinkManager>();
+        new GameObject(nameof(StoreReviewManager), root.Transform).AddComponent<StoreReviewManager>();
         return root;
     }
 }

@@ -15,6 +15,15 @@ public sealed class LinkOpenerTests
     public void Web_links_and_the_games_own_scheme_are_opened(string url, string handedOver) =>
         Assert.Equal(handedOver, _opener.Check(url, out _));
 
+    [Fact]
+    public void A_local_folder_opens_in_the_file_manager_but_a_file_does_not()
+    {
+        var folder = Path.GetTempPath();
+        var uri = new Uri(folder).AbsoluteUri;
+        Assert.Equal(uri, _opener.Check(uri, out _));
+        Assert.Null(_opener.Check(new Uri(Path.Combine(folder, "missing-folder-for-tessera")).AbsoluteUri, out _));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("file:///etc/passwd")]

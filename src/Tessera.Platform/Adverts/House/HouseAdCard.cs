@@ -25,6 +25,8 @@ public sealed class HouseAdCard : Component
 
     public bool RewardEarned { get; private set; }
 
+    public Button CloseButton { get; private set; } = null!;
+
     internal static HouseAdCard Open(HouseAdContent content, int countdownSeconds, Action? onRewardEarned) =>
         new Template("HouseAdCard", _ => Build(content, countdownSeconds, onRewardEarned)).Instantiate().GetComponent<HouseAdCard>()!;
 
@@ -43,8 +45,7 @@ public sealed class HouseAdCard : Component
 
     private static GameObject Build(HouseAdContent content, int countdownSeconds, Action? onRewardEarned)
     {
-        var root = DesktopUi.Overlay(countdownSeconds > 0 ? "HouseRewarded" : "HouseInterstitial", DesktopUi.CardOrder, referenceScaled: true);
-        DesktopUi.Paint(DesktopUi.Fill("Backdrop", root), DesktopUi.Hex(0xF6F3EE));
+        var (root, panel) = ModalCard.Build(countdownSeconds > 0 ? "HouseRewarded" : "HouseInterstitial", new Vector2(624, 880), DesktopUi.Hex(0xF6F3EE));
         var card = root.GameObject.AddComponent<HouseAdCard>();
         card._content = content;
         card._remaining = countdownSeconds;
@@ -53,9 +54,6 @@ public sealed class HouseAdCard : Component
         var tip = tips.Count == 0 ? null : tips[Random.Shared.Next(tips.Count)];
         var font = content.Font;
 
-        var panelSize = new Vector2(624, 880);
-        var panel = DesktopUi.Box("Panel", root, new Vector2(0.5f, 0.5f), Vector2.Zero, panelSize);
-        DesktopUi.Paint(panel, DesktopUi.Panel, RoundedSprites.For(panelSize, 24));
         var mark = DesktopUi.Box("AdMark", panel, new Vector2(0f, 1f), new Vector2(32, -32), new Vector2(200, 40));
         DesktopUi.Label(mark, content.AdLabel, 26, DesktopUi.Secondary, TextAnchor.MiddleLeft, font);
 
@@ -77,7 +75,7 @@ public sealed class HouseAdCard : Component
         }
 
         var close = DesktopUi.Box("Close", panel, new Vector2(0.5f, 0f), new Vector2(0, 48), new Vector2(320, 96));
-        DesktopUi.TextButton(close, content.Close, DesktopUi.Primary, Color.White, 30, font, card.Close);
+        card.CloseButton = DesktopUi.TextButton(close, content.Close, DesktopUi.Primary, Color.White, 30, font, card.Close);
         return root.GameObject;
     }
 

@@ -11,10 +11,15 @@ internal static class DiagnosticScenes
 {
     public const string WindowTest = "WindowTest";
     public const string PaintingTest = "PaintingTest";
+    public const string PopupTest = "PopupTest";
     public const string BoardTest = "BoardTest";
+
+    /// <summary>Whether the command line asked for a diagnostic scene; only then may the test channel read standard input.</summary>
+    public static bool Asked { get; private set; }
 
     public static void RegisterIfAsked(string sceneName)
     {
+        Asked |= sceneName is WindowTest or PaintingTest or PopupTest or BoardTest;
         if (sceneName == WindowTest)
         {
             SceneManager.Register(WindowTest, WindowTestScene.Build);
@@ -23,9 +28,17 @@ internal static class DiagnosticScenes
         {
             SceneManager.Register(PaintingTest, PaintingDiagnosticScene.Build);
         }
+        else if (sceneName == PopupTest)
+        {
+            SceneManager.Register(PopupTest, PopupTestScene.Build);
+        }
         else if (sceneName == BoardTest)
         {
             SceneManager.Register(BoardTest, BoardDiagnosticScene.Build);
+        }
+        else if (sceneName == GameDiagnosticScene.Name)
+        {
+            SceneManager.Register(GameDiagnosticScene.Name, GameDiagnosticScene.Build);
         }
     }
 }

@@ -1,0 +1,17 @@
+using Tessera.Engine;
+
+namespace Tessera.Platform.Gallery;
+
+/// <summary>
+/// What goes into the gallery in one save: an optional album, one still image (RGBA pixels listed
+/// from the bottom row up, as textures hold them) and one media file, named after
+/// <see cref="Title"/>.
+/// </summary>
+public sealed record GallerySaveRequest(string? Album, int ImageWidth, int ImageHeight, Color32[] ImagePixels, string MediaPath, string Title);
+
+/// <summary>The device's picture gallery.</summary>
+public interface IGalleryService
+{
+    /// <summary>Stores the request's image and media file; true when both were saved.</summary>
+    Task<bool> SaveAsync(GallerySaveRequest request);
+}

@@ -1,0 +1,143 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using FFMpegCore;
+using FFMpegCore.Pipes;
+using Tessera.Engine;
+
+namespace Tessera.Platform.Video;
+
+/// <summary>
+/// Writes an H.264 MP4 (yuv420p, which every player opens) through the system's ffmpeg. Frames go
+/// through a pipe as raw RGBA; they are listed from the bottom row, so ffmpeg flips them. ffmpeg
+/// starts with the first frame, and a small queue makes each commit wait while it catches up.
+/// </summary>
+internal sealed class FfmpegVideoEncoder : IVideoEncoder
+{
+    // Enough to keep ffmpeg busy without holding more than a few frames on the way.
+    private const int QueuedFrames = 4;
+
+    private readonly VideoSettings _settings;
+    private readonly string _ffmpegFolder;
+    private readonly string _output;
+    private readonly BlockingCollection<IVideoFrame> _queue = new(QueuedFrames);
+    private readonly CancellationTokenSource _stopped = new();
+    private Task<FFMpegResult>? _run;
+    private bool _finished;
+
+    public FfmpegVideoEncoder(VideoSettings settings, string ffmpegFolder, string outputDirectory)
+    {
+        _settings = settings;
+        _ffmpegFolder = ffmpegFolder;
+        // A name of its own per export: a failed or abandoned encode never touches a finished video.
+        _output = Path.Combine(outputDirectory, $"export-{Guid.NewGuid():N}.mp4");
+    }
+
+    public void AddFrame(Color32[] pixels, double timestamp)
+    {
+        if (pixels.Length != _settings.Width * _settings.Height)
+        {
+            throw new ArgumentException($"a frame needs {_settings.Width * _settings.Height} pixels, not {pixels.Length}", nameof(pixels));
+        }
+
+        ObjectDisposedException.ThrowIf(_finished, this);
+        try
+        {
+            // The pipe carries frames at the fixed rate, which is the clock's spacing too.
+            _queue.Add(new RgbaFrame(pixels, _settings.Width, _settings.Height), _stopped.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            throw Failed("ffmpeg stopped before taking every frame");
+        }
+
+        _run ??= Start();
+    }
+
+    public async Task<string> FinishAsync(CancellationToken cancellationToken = default)
+    {
+        ObjectDisposedException.ThrowIf(_finished, this);
+        _finished = true;
+        _queue.CompleteAdding();
+        if (_run is null)
+        {
+            throw new ExportException(ExportFailure.EncodeFailed, "a video needs at least one frame");
+        }
+
+        var result = await _run.WaitAsync(cancellationToken).ConfigureAwait(false);
+        if (!result.Success || !File.Exists(_output) || new FileInfo(_output).Length == 0)
+        {
+            throw Failed($"ffmpeg ended with code {result.ExitCode}");
+        }
+
+        return _output;
+    }
+
+    public void Dispose()
+    {
+        _finished = true;
+        _stopped.Cancel();
+        _queue.CompleteAdding();
+        try
+        {
+            _run?.Wait(TimeSpan.FromSeconds(10));
+        }
+        catch (AggregateException)
+        {
+            // Reported by FinishAsync when anyone waited; an abandoned encode only needs its file gone.
+        }
+
+        if (_run is not { IsCompletedSuccessfully: true, Result.Success: true } || !File.Exists(_output))
+        {
+            TryDelete(_output);
+        }
+
+        _stopped.Dispose();
+        _queue.Dispose();
+    }
+
+    private Task<FFMpegResult> Start()
+    {
+        var settings = _settings;
+        var source = new RawVideoPipeSource(_queue.GetConsumingEnumerable()) { FrameRate = settings.FrameRate };
+        var output = string.Join(
+            ' ',
+            "-c:v libx264",
+            "-pix_fmt yuv420p",
+            "-vf vflip",
+            string.Create(CultureInfo.InvariantCulture, $"-r {settings.FrameRate}"),
+            string.Create(CultureInfo.InvariantCulture, $"-b:v {settings.VideoBitRate}"),
+            string.Create(CultureInfo.InvariantCulture, $"-g {settings.KeyFrameSpacing}"),
+            settings.HasAudio ? "" : "-an",
+            "-movflags +faststart",
+            "-f mp4");
+        var processor = FFMpegArguments
+            .FromPipeInput(source)
+            .OutputToFile(_output, overwrite: true, options => options.WithCustomArgument(output));
+        var options = new FFOptions { BinaryFolder = _ffmpegFolder };
+        var run = Task.Run(() => processor.ProcessAsynchronously(throwOnError: false, options));
+        // A run that ends early (ffmpeg refused the input, the disk filled up) releases a waiting commit.
+        run.ContinueWith(_ => _stopped.Cancel(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return run;
+    }
+
+    private ExportException Failed(string what)
+    {
+        var errors = _run is { IsCompletedSuccessfully: true } done ? done.Result.StandardError : [];
+        var detail = string.Join('\n', errors.TakeLast(8));
+        TryDelete(_output);
+        var failure = errors.Any(ExportException.IsDiskFull) ? ExportFailure.DiskFull : ExportFailure.EncodeFailed;
+        return new ExportException(failure, detail.Length > 0 ? $"{what}:\n{detail}" : what);
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"could not remove the unfinished video {path}: {e.Message}");
+        }
+    }
+}
