@@ -22,6 +22,12 @@ public sealed class Sprite
 
     public string Name { get; set; }
 
+    /// <summary>
+    /// Pixel widths of the edges that keep their size when the sprite is drawn sliced (left,
+    /// bottom, right, top); the middle stretches. Zero for a sprite that is never sliced.
+    /// </summary>
+    public Vector4 Border { get; set; }
+
     public bool IsDestroyed { get; private set; }
 
     public static Sprite Create(Texture2D texture, Rect rect, Vector2 pivot, string name = "") =>

@@ -9,6 +9,9 @@ public enum ImageType
 
     /// <summary>Only <see cref="Image.FillAmount"/> of the sprite is shown (see <see cref="Image.FillOrigin"/>).</summary>
     Filled,
+
+    /// <summary>Nine slices: the sprite's borders keep their size and the middle stretches (rounded panels).</summary>
+    Sliced,
 }
 
 public enum FillOrigin
@@ -38,6 +41,9 @@ public class Image : Graphic, ILayoutElement
     public float FillAmount { get => _fillAmount; set => _fillAmount = Mathf.Clamp01(value); }
 
     public FillOrigin FillOrigin { get; set; }
+
+    /// <summary>Sprite pixels per canvas unit for the borders of a sliced image (2 draws a 48-pixel corner 24 units wide).</summary>
+    public float PixelsPerUnitMultiplier { get; set; } = 1f;
 
     /// <summary>Keeps the sprite's aspect inside the rectangle (shrinking one side about the pivot).</summary>
     public bool PreserveAspect { get; set; }
@@ -98,6 +104,12 @@ public class Image : Graphic, ILayoutElement
 
         var r = DrawnRect;
         var source = sprite?.Rect ?? default;
+        if (Type == ImageType.Sliced && sprite != null && sprite.Border != Vector4.Zero)
+        {
+            ImageSlicing.AddSliced(context, sprite, r, PixelsPerUnitMultiplier, toScreen, color);
+            return;
+        }
+
         if (Type == ImageType.Filled)
         {
             float fill = _fillAmount;

@@ -55,7 +55,8 @@ internal static class TextLayout
                 }
 
                 width += w;
-                if (text[i] == ' ' || IsWide(text[i]) || (i + 1 < end && IsWide(text[i + 1])))
+                bool breakAfter = text[i] == ' ' || IsWide(text[i]) || (i + 1 < end && IsWide(text[i + 1]));
+                if (breakAfter && (i + 1 >= end || !StaysWithPrevious(text[i + 1])))
                 {
                     lastBreak = i + 1;
                 }
@@ -88,6 +89,12 @@ internal static class TextLayout
 
         return end - start;
     }
+
+    /// <summary>
+    /// Closing punctuation and small kana that never begin a line in Japanese or Korean (a full
+    /// stop alone on the last line reads as a fault); the break moves one character earlier.
+    /// </summary>
+    public static bool StaysWithPrevious(char ch) => "、。，．・：；？！ー）」』】〕〉》”’ぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ々〜!?.,:;)]}".Contains(ch);
 
     /// <summary>Characters that may break a line on either side (kana, kanji, hangul, full-width forms).</summary>
     public static bool IsWide(char ch) =>

@@ -11,6 +11,7 @@ internal static class DiagnosticScenes
 {
     public const string WindowTest = "WindowTest";
     public const string PaintingTest = "PaintingTest";
+    public const string PopupTest = "PopupTest";
     public const string BoardTest = "BoardTest";
 
     public static void RegisterIfAsked(string sceneName)
@@ -22,6 +23,10 @@ internal static class DiagnosticScenes
         else if (sceneName == PaintingTest)
         {
             SceneManager.Register(PaintingTest, PaintingDiagnosticScene.Build);
+        }
+        else if (sceneName == PopupTest)
+        {
+            SceneManager.Register(PopupTest, PopupTestScene.Build);
         }
         else if (sceneName == BoardTest)
         {

@@ -11,6 +11,7 @@ public static class GameRegistry
         SceneManager.Register("Top", static () => _ = new GameObject("Top"));
         Game.GameScene.Register();
         Services.AppStartup.Register();
+        Screens.Popups.PopupTemplates.Register();
         Services.Desktop.DesktopServices.Install();
     }
 }

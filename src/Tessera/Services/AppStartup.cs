@@ -17,12 +17,13 @@ public static class AppStartup
         StartHooks.AfterFirstSceneLoad(GameManager.InitializeAfterSceneLoad);
     }
 
-    // Services the first screen's set-up needs: the game manager, the advert manager (and, as it
-    // is written, the localization manager).
+    // Services the first screen's set-up needs: the game manager, the localization manager and the
+    // advert manager.
     private static GameObject BuildBeforeLoad(RectTransform? parent)
     {
         var root = new GameObject("ManagersBeforeLoad", parent);
         new GameObject(nameof(GameManager), root.Transform).AddComponent<GameManager>();
+        new GameObject(nameof(Localization.LocalizationManager), root.Transform).AddComponent<Localization.LocalizationManager>();
         new GameObject(nameof(AdManager), root.Transform).AddComponent<AdManager>();
         return root;
     }

@@ -54,13 +54,17 @@ public class ContentRulesTests
                 var s = LocalizationManager.Instance.GetLocalizedValue("vibration_timing_" + n);
                 var t = string.Format(GetLocalizedValue("share_text"), name);
                 text.LocalizeKey = "shop_title";
+                var ok = UiKit.PrimaryButton(panel, "ok", new Vector2(0, -200), size);
+                UiKit.LocalizedLabel(panel, "setting_sound", Vector2.Zero, size, HouseStyle.BodySize, color);
+                var bar = TopBar.Create(screen.Frame, "settings_title");
+                var back = UiKit.IconButton(bar, "back", Vector2.Zero);
                 """);
             Directory.CreateDirectory(Path.Combine(dir, "obj"));
             File.WriteAllText(Path.Combine(dir, "obj", "Generated.cs"), "SetLocalizeKey(\"ignored\");");
 
             var keys = ContentRules.ScanCodeKeys(dir);
 
-            Assert.Equal(["menu_title", "save_completed", "share_text", "shop_title"], keys);
+            Assert.Equal(["menu_title", "ok", "save_completed", "setting_sound", "settings_title", "share_text", "shop_title"], keys);
         }
         finally
         {

@@ -315,7 +315,9 @@ public static partial class ContentRules
 
     /// <summary>
     /// The keys that the game's code names: string literals inside calls of GetLocalizedValue(,
-    /// SetLocalizeKey( and ShowWithLocalizeKey( (on one line), and literals assigned to a member whose
+    /// SetLocalizeKey(, ShowWithLocalizeKey( and the style kit's text builders (on one line:
+    /// UiKit.LocalizedLabel, PrimaryButton, SecondaryButton, CaptionButton, UiKit.Title,
+    /// UiKit.Localize, TopBar.Create), and literals assigned to a member whose
     /// name ends in LocalizeKey. Empty literals (no key) and literals ending in "_" (prefixes of
     /// composed keys such as "vibration_timing_" + n, whose full keys are fixed keys) are skipped.
     /// </summary>
@@ -433,7 +435,8 @@ public static partial class ContentRules
         }
     }
 
-    [GeneratedRegex(@"\b(?:GetLocalizedValue|SetLocalizeKey|ShowWithLocalizeKey)\s*\(")]
+    // The style kit's builders take the key of their text as their only string literal.
+    [GeneratedRegex(@"\b(?:GetLocalizedValue|GetValueOrKey|SetLocalizeKey|ShowWithLocalizeKey|UiKit\.(?:LocalizedLabel|PrimaryButton|SecondaryButton|CaptionButton|Title|Localize)|TopBar\.Create)\s*\(")]
     private static partial Regex CallPattern();
 
     [GeneratedRegex(@"\b\w*LocalizeKey\s*=\s*""([^""\\]*)""")]

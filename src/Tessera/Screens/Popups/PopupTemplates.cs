@@ -1,0 +1,12 @@
+using Tessera.Engine;
+
+namespace Tessera.Screens.Popups;
+
+/// <summary>Registers the templates of the shared popups (dialog, menu, how-to, settings).</summary>
+public static class PopupTemplates
+{
+    public static void Register()
+    {
+        Templates.Register(Dialog.TemplatePath, DialogTemplate.Build);
+    }
+}
