@@ -12,6 +12,7 @@ public static class GameRegistry
         Game.GameScene.Register();
         Services.AppStartup.Register();
         Screens.Popups.PopupTemplates.Register();
+        Game.Export.ExportTemplates.Register();
         Services.Desktop.DesktopServices.Install();
     }
 }

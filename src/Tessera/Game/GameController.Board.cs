@@ -66,14 +66,6 @@ public sealed partial class GameController
     }
 
 
-    public void OnClickShare()
-    {
-    }
-
-    public void OnClickSave()
-    {
-    }
-
 
 
     private List<int> PaintedHistory() => [];

@@ -7,8 +7,8 @@ namespace Tessera.Game.Layout;
 
 /// <summary>
 /// The completion popup over the whole screen: a dimmed backdrop, a white card with "Complete!",
-/// the picture's name, the replay as large as the card allows, and OK below (share and save beside
-/// it stay hidden until their flows exist). It starts inactive.
+/// the picture's name, the replay as large as the card allows, and OK below with share and save
+/// beside it. It starts inactive.
 /// </summary>
 internal static class CompletePopupLayout
 {
@@ -51,8 +51,6 @@ internal static class CompletePopupLayout
         controller._okButton = PrimaryButton("OK", buttons, new Vector2(0.5f, 0.5f), new Vector2(320, 96), "OK", controller.OnClickOK);
         controller.ShareButton = SecondaryButton("Share", buttons, new Vector2(0f, 0.5f), controller.OnClickShare);
         controller.SaveButton = SecondaryButton("Save", buttons, new Vector2(1f, 0.5f), controller.OnClickSave);
-        controller.ShareButton.GameObject.SetActive(false);
-        controller.SaveButton.GameObject.SetActive(false);
 
         root.GameObject.SetActive(false);
         return root.GameObject;
