@@ -217,7 +217,8 @@ public sealed partial class PicturePanel
         }
     }
 
-    // A second finger drops the pending tap; the pinch takes over.
+    // A second finger drops the pending tap, and a pending auto zoom too, which would otherwise
+    // fire in the middle of a slow pinch or at its release: the pinch takes over.
     private void WatchFingers()
     {
         var fingers = ScrollRectEx.CountFingers();
@@ -227,6 +228,7 @@ public sealed partial class PicturePanel
             if (fingers > 1)
             {
                 _isTap = false;
+                _isAutoZoom = false;
             }
         }
     }

@@ -8,11 +8,11 @@ public static class GameRegistry
     public static void RegisterAll()
     {
         Application.Version = typeof(GameRegistry).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
-        SceneManager.Register("Top", static () => _ = new GameObject("Top"));
         Game.GameScene.Register();
         Services.AppStartup.Register();
         Screens.Popups.PopupTemplates.Register();
         Game.Export.ExportTemplates.Register();
         Services.Desktop.DesktopServices.Install();
+        Screens.ScreensRegistry.Register();
     }
 }

@@ -1,86 +1,128 @@
+using System.Numerics;
+using R3;
+using Tessera.Board;
 using Tessera.Catalogue;
 using Tessera.Engine;
-using Tessera.Services;
+using Tessera.Engine.Reactive;
+using Tessera.Save;
 
 namespace Tessera.Game;
 
-// The board's side of the screen.
+// The board's side of the screen: opening the picture on it, its streams, saving, and the zoom button.
 public sealed partial class GameController
 {
-    private void InitializeBoard(Nurie nurie)
+    private const float OpeningZoomDelay = 0.2f;
+    private const float OpeningZoomDuration = 1f;
+    private const float ZoomToggleDuration = 0.4f;
+    private const float ZoomToggleThreshold = 0.4f;
+
+    internal PicturePanel? _picturePanel;
+
+    private float _zoomScaleRate = ScrollRectEx.StandardRate;
+    private Vector2 _zoomAnchoredPosition;
+
+    /// <summary>The board the picture is painted on.</summary>
+    public PicturePanel? PicturePanel => _picturePanel;
+
+    /// <summary>Zooms all the way out, remembering the view; the next press returns to it.</summary>
+    public void OnClickZoom()
     {
+        if (_picturePanel?.ScrollView is not { } view)
+        {
+            return;
+        }
+
+        if (view.IsOverScale(ZoomToggleThreshold))
+        {
+            _zoomScaleRate = view.GetScaleRate(view.CurrentScale);
+            _zoomAnchoredPosition = view.CurrentAnchoredPosition;
+            view.Zoom(Vector2.Zero, 0f, ZoomToggleDuration);
+        }
+        else
+        {
+            view.Zoom(_zoomAnchoredPosition, _zoomScaleRate, ZoomToggleDuration);
+        }
     }
+
+    /// <summary>A debug aid: starts over, then paints every dot but the last.</summary>
+    public void DebugAlmostClear()
+    {
+        Reset();
+        _picturePanel?.SetAlmostComplete();
+    }
+
+    private void InitializeBoard(Nurie nurie) => _picturePanel?.Initialize(nurie);
 
     private void LoadSavedProgress(Nurie nurie)
     {
+        if (_picturePanel is null)
+        {
+            return;
+        }
+
+        var record = NurieSaveData.Load(_category.Id, nurie);
+        _picturePanel.SetLoadedPaintData(record.PaintedData);
+        if (record.PaintedHistory is { } history)
+        {
+            _picturePanel.SetLoadedPaintHistory(history);
+        }
     }
 
     private void SubscribeBoard()
     {
+        if (_picturePanel is null)
+        {
+            return;
+        }
+
+        _picturePanel.Painter.ObserveChangeColorRequested().Subscribe(number => SelectColorPalette(number)).AddTo(this);
+        _picturePanel.Guide.ObserveRemainCountChanged().Subscribe(map => JudgePaintCompletion(map)).AddTo(this);
+        _picturePanel.ObserveBucketPaintFailed().Subscribe(_ => ShowShop()).AddTo(this);
+        _picturePanel.ObserveBucketPaintSuccessed().Subscribe(_ => UseCoin(1)).AddTo(this);
     }
 
     private void OnPaletteSelected(int number)
     {
+        _picturePanel?.SetCurrentPalette(number);
+        _picturePanel?.SetSelectedBucket(false);
     }
 
     private void OnBucketSelected()
     {
+        _picturePanel?.SetCurrentPalette(0);
+        _picturePanel?.SetSelectedBucket(true);
     }
 
+    // Shortly after the screen opens, the board zooms from the whole picture to the painting scale.
     private void StartOpeningZoom()
     {
+        Observable.Timer(TimeSpan.FromSeconds(OpeningZoomDelay))
+            .Subscribe(_ =>
+            {
+                _picturePanel?.ScrollView.Zoom(_zoomAnchoredPosition, ScrollRectEx.StandardRate, OpeningZoomDuration);
+                _picturePanel?.UpdateGuideDisplay();
+            })
+            .AddTo(this);
     }
 
-    private static float BannerHeight(float canvasWidth) =>
-        AdManager.Instance?.GetBannerHeight(canvasWidth) ?? AdManager.DefaultBannerHeight;
-
+    /// <summary>Stores the painting as it is; a finished picture is stored as completed.</summary>
     private void Save()
     {
+        if (_nurie is null || _picturePanel is null)
+        {
+            return;
+        }
+
+        bool isComplete = IsAllCleared();
+        var record = NurieSaveData.Load(_category.Id, _nurie);
+        record.SetPaintedData(_picturePanel.GetPaintedData());
+        record.PaintedHistory = _picturePanel.GetPaintedHistory();
+        SaveManager.SaveNurie(record, isComplete);
     }
+
+    private List<int> PaintedHistory() => _picturePanel?.GetPaintedHistory() ?? [];
 
     private void OnScreenDestroyed()
-    {
-    }
-
-    private void ShowShop()
-    {
-    }
-
-
-    public void OnClickSetting()
-    {
-    }
-
-    public void OnClickShop() => ShowShop();
-
-    public void OnClickZoom()
-    {
-    }
-
-    public void OnClickHint()
-    {
-    }
-
-    public void DebugAlmostClear()
-    {
-    }
-
-
-
-
-    private List<int> PaintedHistory() => [];
-
-    private void SetTitle(string key)
-    {
-        if (_titleLabel is not null)
-        {
-            _titleLabel.Content = key;
-        }
-    }
-
-    private static void ShowInterstitial() => AdManager.Instance?.ShowInterstitial();
-
-    private static void RequestReview()
     {
     }
 }

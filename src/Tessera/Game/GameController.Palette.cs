@@ -162,7 +162,7 @@ public sealed partial class GameController
     /// Updates the buttons from a remaining-count map: counts for the numbers still to paint, and
     /// clears the others (last first). When none is left the picture is complete.
     /// </summary>
-    private void JudgePaintCompletion(IReadOnlyDictionary<string, int>? map)
+    private void JudgePaintCompletion(IReadOnlyDictionary<char, int>? map)
     {
         if (map is null)
         {
@@ -177,7 +177,7 @@ public sealed partial class GameController
                 continue;
             }
 
-            if (map.TryGetValue(KeyOf(i + 1), out int count))
+            if (map.TryGetValue(Base36Converter.IntToChar(i + 1), out int count))
             {
                 panel.SetRemainCount(count);
             }
@@ -192,11 +192,6 @@ public sealed partial class GameController
             OnPictureCompleted();
         }
     }
-
-    // One-character keys of the remaining-count map, made once.
-    private static readonly string[] _keys = [.. Enumerable.Range(0, 36).Select(n => Base36Converter.IntToChar(n).ToString())];
-
-    private static string KeyOf(int number) => _keys[number];
 
     private void ForEachPanelInRow(Action<ColorPanel> action)
     {

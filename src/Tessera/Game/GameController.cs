@@ -25,7 +25,6 @@ public sealed partial class GameController : Component
     // Layout, assigned when the screen is built.
     internal RectTransform? _bannerSpace;
     internal RectTransform? _bottomPanel;
-    internal RectTransform? _boardArea;
     internal RectTransform? _boardFoot;
     internal Text? _coinText;
     internal Button? _backButton;
@@ -176,11 +175,6 @@ public sealed partial class GameController : Component
         if (_boardFoot is not null)
         {
             _boardFoot.AnchoredPosition = _boardFoot.AnchoredPosition with { Y = foot };
-        }
-
-        if (_boardArea is not null)
-        {
-            _boardArea.OffsetMin = _boardArea.OffsetMin with { Y = foot };
         }
     }
 }

@@ -1,4 +1,6 @@
+using Tessera.Board;
 using Tessera.Engine;
+using Tessera.Services;
 using Tessera.Game.Layout;
 
 namespace Tessera.Game;
@@ -11,6 +13,9 @@ public static class GameScene
     public static void Register()
     {
         ColorPaletteTemplate.Register();
+
+        // The board leaves the banner's strip free as the advert service measures it.
+        PicturePanel.BannerHeight = static width => AdManager.Instance?.GetBannerHeight(width) ?? AdManager.DefaultBannerHeight;
         SceneManager.Register(Name, static () => GameScreenLayout.Build());
     }
 }

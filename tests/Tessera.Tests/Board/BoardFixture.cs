@@ -35,17 +35,20 @@ internal sealed class BoardFixture : IDisposable
             + "aaaa1111",
     };
 
+    /// <summary>60 × 30 dots of one number: larger than the view at the standard zoom.</summary>
+    public static readonly Nurie Wide = new() { Id = 8, X = 60, Y = 30, Colors = ["ff0000"], Answer = new string('1', 1800) };
+
     private readonly TempDataDirectory _dir = new();
 
-    public BoardFixture(Nurie? nurie = null, Action<SettingSaveData>? settings = null, bool initialize = true)
+    public BoardFixture(Nurie? nurie = null, Action<SettingSaveData>? settings = null, bool initialize = true, int width = 540, int height = 960, float match = 0f)
     {
-        Host = new HeadlessHost(540, 960);
+        Host = new HeadlessHost(width, height);
         Haptics.Use(new DesktopHaptics());
         new GameObject("GameManager").AddComponent<GameManager>();
         settings?.Invoke(GameManager.Instance!.SettingSaveData);
         var canvas = new GameObject("Canvas") { Tag = "Canvas" };
         canvas.AddComponent<Canvas>();
-        canvas.AddComponent<CanvasScaler>();
+        canvas.AddComponent<CanvasScaler>().MatchWidthOrHeight = match;
         Panel = BoardBuilder.Create(canvas.Transform);
         View.ObserveScalingRateChanged().Subscribe(Rates.Add);
         Guide.ObserveRemainCountChanged().Subscribe(map => Maps.Add(map));

@@ -27,6 +27,11 @@ internal sealed class GameScreenFixture : IDisposable
         Host = new HeadlessHost();
         Haptics = Tessera.Platform.Haptics.Haptics.Use(new DesktopHaptics());
         GameRegistry.RegisterAll();
+        if (!SceneManager.IsRegistered("PuzzleList"))
+        {
+            SceneManager.Register("PuzzleList", static () => _ = new GameObject("PuzzleList"));
+        }
+
         Adverts = Ads.Use(new FakeAdNetwork());
         Host.Boot("Top");
         Host.RunFrames(1);
@@ -55,6 +60,65 @@ internal sealed class GameScreenFixture : IDisposable
         SceneManager.LoadScene(GameScene.Name);
         Host.RunFrames(2);
         return Game;
+    }
+
+    /// <summary>Opens the picture and waits for the opening zoom to settle, ready to paint.</summary>
+    public GameController OpenAndSettle(int categoryId = 1, int nurieId = 1, Nurie? picture = null)
+    {
+        var game = Open(categoryId, nurieId, picture);
+        Host.Advance(1.4f);
+        return game;
+    }
+
+    /// <summary>The screen point at the centre of dot (x, y), rows from the top.</summary>
+    public Vector2 DotCentre(int x, int y)
+    {
+        var game = Game;
+        var nurie = game.Nurie!;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        game.PicturePanel!.Painter.RectTransform.GetWorldCorners(corners);
+        float left = MathF.Min(corners[0].X, corners[2].X);
+        float top = MathF.Max(corners[0].Y, corners[2].Y);
+        float dot = MathF.Abs(corners[2].X - corners[0].X) / nurie.X;
+        return new Vector2(left + ((x + 0.5f) * dot), top - ((y + 0.5f) * dot));
+    }
+
+    /// <summary>The dots of palette number <paramref name="number"/>, rows from the top.</summary>
+    public IEnumerable<(int X, int Y)> DotsOf(int number)
+    {
+        var nurie = Game.Nurie!;
+        char digit = Base36Converter.IntToChar(number);
+        for (int i = 0; i < nurie.Answer.Length; i++)
+        {
+            if (nurie.Answer[i] == digit)
+            {
+                yield return (i % nurie.X, i / nurie.X);
+            }
+        }
+    }
+
+    /// <summary>Taps palette button <paramref name="number"/>, then every dot of that number.</summary>
+    public void PaintNumber(int number, int? limit = null)
+    {
+        var game = Game;
+        if (!game.colorPanels[number - 1].IsSelected)
+        {
+            Tap(game.colorPanels[number - 1]);
+        }
+
+        foreach (var (x, y) in DotsOf(number).Take(limit ?? int.MaxValue))
+        {
+            Host.Tap(DotCentre(x, y));
+        }
+    }
+
+    /// <summary>Paints the whole picture by taps, colour after colour.</summary>
+    public void PaintAll()
+    {
+        for (int n = 1; n <= Game.colorPanels.Length; n++)
+        {
+            PaintNumber(n);
+        }
     }
 
     /// <summary>The screen point at the middle of an object.</summary>

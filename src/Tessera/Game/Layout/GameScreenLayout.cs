@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessera.Board;
 using Tessera.Engine;
 using Tessera.Engine.Ui;
 using Tessera.Screens.Widgets;
@@ -30,9 +31,8 @@ internal static class GameScreenLayout
         var controller = root.AddComponent<GameController>();
         GameUi.Image(screen, GameUi.Background);
 
-        var board = GameUi.Stretch("BoardArea", screen);
-        board.OffsetMax = new Vector2(0, -TopBarHeight);
-        controller._boardArea = board;
+        // The board first, so that the bars and panels are drawn over the strips it scrolls under.
+        controller._picturePanel = BoardBuilder.Create(screen);
 
         BuildTopBar(screen, controller);
         BuildBoardFoot(screen, controller);

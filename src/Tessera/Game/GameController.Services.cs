@@ -1,0 +1,92 @@
+using Tessera.Catalogue;
+using Tessera.Engine;
+using Tessera.Save;
+using Tessera.Services;
+
+namespace Tessera.Game;
+
+// Coins, hints, the shop, settings, and the services the screen calls on.
+public sealed partial class GameController
+{
+    public void OnClickShop() => ShowShop();
+
+    public void OnClickHint() => UseHint();
+
+    public void OnClickSetting()
+    {
+    }
+
+    /// <summary>Settings were saved: the sketch and the palette order follow them.</summary>
+    public void SettingApply()
+    {
+        _picturePanel?.SetVisibleSketch(GameManager.Instance?.SettingSaveData.Sketch ?? true);
+        ColorPanelSort();
+    }
+
+    /// <summary>Starts the picture over (after the settings popup's own confirmation); saved at the next save.</summary>
+    public void Reset()
+    {
+        _picturePanel?.ResetPicture();
+        foreach (var panel in colorPanels)
+        {
+            panel.Reset();
+        }
+
+        ColorPanelSort();
+        _picturePanel?.UpdateGuideDisplay();
+        SelectColorPalette(1, true);
+    }
+
+    /// <summary>A hint costs one coin, charged only when a dot was found; without coins the shop opens.</summary>
+    private void UseHint()
+    {
+        if (!GameUtility.CanUseCoin(1))
+        {
+            ShowShop();
+            return;
+        }
+
+        if (_picturePanel?.TryShowHint() == true)
+        {
+            UseCoin(1);
+        }
+        else
+        {
+            ShowNothingToFind();
+        }
+    }
+
+    private void UseCoin(int useCoin)
+    {
+        if (GameUtility.CanUseCoin(useCoin))
+        {
+            SaveManager.DecreaseCoin(useCoin);
+            UpdateCoinText();
+        }
+    }
+
+    private void ShowShop()
+    {
+    }
+
+    private static void ShowNothingToFind()
+    {
+    }
+
+    private void SetTitle(string key)
+    {
+        if (_titleLabel is not null)
+        {
+            _titleLabel.Content = key;
+        }
+    }
+
+    private static float BannerHeight(float canvasWidth) =>
+        AdManager.Instance?.GetBannerHeight(canvasWidth) ?? AdManager.DefaultBannerHeight;
+
+    private static void ShowInterstitial() => AdManager.Instance?.ShowInterstitial();
+
+    private static void RequestReview()
+    {
+    }
+}

@@ -1,0 +1,16 @@
+using Tessera.Engine;
+using Tessera.Engine.Ui;
+
+namespace Tessera.Screens.Common;
+
+/// <summary>Shows a <see cref="CompletionRate"/> on a bar, a percentage, a count and a crown.</summary>
+internal static class ProgressDisplay
+{
+    public static void Show(CompletionRate rate, Text count, Image bar, Text percent, Image crown)
+    {
+        count.Content = rate.CountText;
+        bar.FillAmount = rate.Fill;
+        percent.Content = rate.PercentText;
+        crown.GameObject.SetActive(rate.IsComplete);
+    }
+}

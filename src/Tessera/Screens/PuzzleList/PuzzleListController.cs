@@ -1,0 +1,148 @@
+using Tessera.Catalogue;
+using Tessera.Engine;
+using Tessera.Engine.Ui;
+using Tessera.Save;
+using Tessera.Screens.Common;
+using Tessera.Services;
+
+namespace Tessera.Screens.PuzzleList;
+
+/// <summary>
+/// The list of one category's pictures, three to a row, under a header with the category's
+/// progress. It opens at the row of the picture played last and is built once per visit.
+/// </summary>
+public sealed class PuzzleListController : Component
+{
+    public const string RowTemplate = "Prefabs/PuzzleListItem";
+    public const string CellTemplate = "Prefabs/PuzzleListItemContent";
+    public const int ROW_ITEM_COUNT = 3;
+
+    internal Text _categoryNameText = null!;
+    internal Text _categoryNumText = null!;
+    internal ScrollRect _puzzleListScrollView = null!;
+    internal RectTransform _bannerSpace = null!;
+    internal Text _completeRateText = null!;
+    internal Image _crownImage = null!;
+    internal Image _indicatorFrontImage = null!;
+    internal Image _iconImage = null!;
+    internal SpriteAtlas? _categoryIcon;
+
+    private NurieJson _nurieJson = new();
+    private Category _category = Category.GetById(1)!;
+    private PuzzleListItemContent[] _contentLists = [];
+
+    internal IReadOnlyList<PuzzleListItemContent> Cells => _contentLists;
+
+    internal string NameKey { get; private set; } = "";
+
+    internal string CountText => _categoryNumText.Content;
+
+    internal string RateText => _completeRateText.Content;
+
+    internal float Fill => _indicatorFrontImage.FillAmount;
+
+    internal bool CrownShown => _crownImage.GameObject.ActiveSelf;
+
+    internal Sprite? Icon => _iconImage.Sprite;
+
+    public void OnClickBack()
+    {
+        if (GameManager.Instance is { } manager)
+        {
+            manager.NurieId = 1;
+        }
+
+        SceneManager.LoadScene(ScreenNames.Top);
+    }
+
+    public void OnClickSetting() => ScreenPopups.OpenSettings(this, SettingApply);
+
+    public void SettingApply() => UpdateListItem();
+
+    protected override void Start()
+    {
+        SaveManager.CreateCache();
+        try
+        {
+            var manager = GameManager.Instance;
+            _category = manager?.Category ?? _category;
+            int clear = CategorySaveData.Load(_category.Id).CompleteCount;
+            _nurieJson = LoadSet(_category);
+            int n = _nurieJson.NurieList.Count;
+            NameKey = _category.Name;
+            ScreenText.SetKey(_categoryNameText, _category.Name);
+            _iconImage.Sprite = _categoryIcon?.GetSprite(_category.Name + "_s");
+            ProgressDisplay.Show(new CompletionRate(clear, n), _categoryNumText, _indicatorFrontImage, _completeRateText, _crownImage);
+            CreateListItem();
+
+            // The banner strip comes first so that the jump measures the list as it is shown.
+            BannerSpace.Apply(_bannerSpace, _puzzleListScrollView.Transform);
+            JumpListByIndex(((manager?.NurieId ?? 1) - 1) / ROW_ITEM_COUNT);
+        }
+        finally
+        {
+            SaveManager.RemoveCache();
+        }
+    }
+
+    private static NurieJson LoadSet(Category category)
+    {
+        try
+        {
+            return NurieJson.Load(category.Id);
+        }
+        catch (PuzzleSetLoadException e)
+        {
+            Log.Error($"the pictures of {category.Name} cannot be shown: {e.Message}");
+            return new NurieJson();
+        }
+    }
+
+    private void CreateListItem()
+    {
+        var rowTemplate = Resources.Load<Template>(RowTemplate)!;
+        var cellTemplate = Resources.Load<Template>(CellTemplate)!;
+        var content = _puzzleListScrollView.Content!;
+        var list = _nurieJson.NurieList;
+        _contentLists = new PuzzleListItemContent[list.Count];
+        RectTransform? row = null;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (i % ROW_ITEM_COUNT == 0)
+            {
+                row = GameObject.Instantiate(rowTemplate, content).Transform;
+            }
+
+            _contentLists[i] = CreateListItemContent(cellTemplate, row!, list[i]);
+        }
+    }
+
+    private PuzzleListItemContent CreateListItemContent(Template cellTemplate, RectTransform row, Nurie nurie)
+    {
+        var cell = GameObject.Instantiate(cellTemplate, row).GetComponent<PuzzleListItemContent>()!;
+        cell.Initialize(nurie, NurieSaveData.LoadFromCache(_category.Id, nurie));
+        return cell;
+    }
+
+    /// <summary>
+    /// Scrolls to row <paramref name="index"/>: the first row at the top, the last at the bottom. A
+    /// list of one row has nowhere to scroll and simply opens at its top.
+    /// </summary>
+    private void JumpListByIndex(int index)
+    {
+        LayoutRebuilder.ForceRebuildLayoutImmediate(_puzzleListScrollView.Content!);
+        int lastRow = (_contentLists.Length - 1) / ROW_ITEM_COUNT;
+        var position = lastRow > 0 ? 1f - ((float)index / lastRow) : 1f;
+        _puzzleListScrollView.VerticalNormalizedPosition = Math.Clamp(position, 0f, 1f);
+    }
+
+    private void UpdateListItem()
+    {
+        foreach (var cell in _contentLists)
+        {
+            cell.UpdateName();
+            cell.UpdateBackgroundColor();
+            cell.UpdateNurieImage();
+        }
+    }
+}

@@ -1,0 +1,138 @@
+using Tessera.Catalogue;
+using Tessera.Engine;
+using Tessera.Engine.Ui;
+using Tessera.Save;
+using Tessera.Screens.Common;
+using Tessera.Services;
+
+namespace Tessera.Screens.PuzzleList;
+
+/// <summary>
+/// One picture cell: its size, a thumbnail of the player's progress (or a question mark), a status
+/// colour, two stars and its title once it is finished. A tap opens the picture.
+/// </summary>
+public sealed class PuzzleListItemContent : Component
+{
+    public const string UntitledKey = "???";
+    public const string CompletedColor = "ff5f5f";
+    public const string UntouchedColor = "818288";
+    public const string InProgressColor = "0065e5";
+
+    internal Text _nameText = null!;
+    internal Text _sizeText = null!;
+    internal Image _buttonImage = null!;
+    internal Image _nurieImage = null!;
+    internal Image _starImage = null!;
+    internal Image _star2Image = null!;
+    internal Image _hatenaImage = null!;
+
+    private Nurie? _nurie;
+    private NurieSaveData? _nurieSaveData;
+    private OwnedThumbnail? _sprite;
+
+    public Nurie? Nurie => _nurie;
+
+    internal string NameKey { get; private set; } = "";
+
+    internal string SizeText => _sizeText.Content;
+
+    internal Color BackgroundColor => _buttonImage.Color;
+
+    internal bool StarsShown => _starImage.GameObject.ActiveSelf && _star2Image.GameObject.ActiveSelf;
+
+    internal bool QuestionShown => _hatenaImage.GameObject.ActiveSelf;
+
+    internal bool ThumbnailShown => _nurieImage.GameObject.ActiveSelf;
+
+    internal Sprite? Thumbnail => _sprite?.Sprite;
+
+    public void Initialize(Nurie nurie, NurieSaveData nurieSaveData)
+    {
+        _nurie = nurie;
+        _nurieSaveData = nurieSaveData;
+        _sizeText.Content = $"{nurie.X} x {nurie.Y}";
+        _starImage.GameObject.SetActive(nurieSaveData.Completed);
+        _star2Image.GameObject.SetActive(nurieSaveData.Completed);
+        ApplyThumbnailRule();
+        UpdateBackgroundColor();
+        UpdateName();
+    }
+
+    /// <summary>The title stays a question until the picture is finished.</summary>
+    public void UpdateName()
+    {
+        if (_nurie is null || _nurieSaveData is null)
+        {
+            return;
+        }
+
+        NameKey = _nurieSaveData.Completed ? _nurie.Name : UntitledKey;
+        ScreenText.SetKey(_nameText, NameKey);
+    }
+
+    public void UpdateBackgroundColor()
+    {
+        if (_nurieSaveData is null)
+        {
+            return;
+        }
+
+        var code = _nurieSaveData.Completed ? CompletedColor
+            : string.IsNullOrEmpty(_nurieSaveData.PaintedData) ? UntouchedColor
+            : InProgressColor;
+        _buttonImage.Color = code.ToColor();
+    }
+
+    /// <summary>Draws the thumbnail again for the current settings, destroying the one held.</summary>
+    public void UpdateNurieImage()
+    {
+        _sprite?.Release();
+        ApplyThumbnailRule();
+    }
+
+    public void OnClick()
+    {
+        if (_nurie is null || GameManager.Instance is not { } manager)
+        {
+            return;
+        }
+
+        manager.NurieId = _nurie.Id;
+        SceneManager.LoadScene(ScreenNames.Game);
+    }
+
+    protected override void OnDestroy() => _sprite?.Release();
+
+    // Finished pictures in full colour; pictures in progress as painted (grey underneath with the
+    // sketch on); untouched ones all grey with the sketch on, else a question mark.
+    private void ApplyThumbnailRule()
+    {
+        if (_nurie is null || _nurieSaveData is null)
+        {
+            return;
+        }
+
+        _sprite ??= new OwnedThumbnail(_nurieImage);
+        var sketch = GameManager.Instance?.SettingSaveData.Sketch ?? true;
+        _nurieImage.GameObject.SetActive(true);
+        _hatenaImage.GameObject.SetActive(false);
+        if (_nurieSaveData.Completed)
+        {
+            _sprite.Show(_nurie, null, false);
+        }
+        else if (!string.IsNullOrEmpty(_nurieSaveData.PaintedData))
+        {
+            _sprite.Show(_nurie, _nurieSaveData.PaintedData, sketch);
+        }
+        else if (sketch)
+        {
+            _sprite.Show(_nurie, null, true);
+        }
+        else
+        {
+            _sprite.Release();
+            _nurieImage.GameObject.SetActive(false);
+            _hatenaImage.GameObject.SetActive(true);
+        }
+    }
+}

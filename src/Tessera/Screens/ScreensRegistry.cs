@@ -1,0 +1,19 @@
+using Tessera.Engine;
+using Tessera.Screens.Common;
+using Tessera.Screens.PuzzleList;
+using Tessera.Screens.Top;
+
+namespace Tessera.Screens;
+
+/// <summary>Registers the top screen, the puzzle list and their templates, and applies the command line's screen choice.</summary>
+public static class ScreensRegistry
+{
+    public static void Register()
+    {
+        CategoryRowTemplates.Register();
+        PuzzleCellTemplates.Register();
+        SceneManager.Register(ScreenNames.Top, TopLayout.Build);
+        SceneManager.Register(ScreenNames.PuzzleList, PuzzleListLayout.Build);
+        StartHooks.BeforeFirstSceneLoad(ScreenLaunch.ApplyLaunchOptions);
+    }
+}

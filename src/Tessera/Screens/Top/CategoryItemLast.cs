@@ -1,0 +1,29 @@
+using Tessera.Catalogue;
+using Tessera.Engine;
+using Tessera.Engine.Ui;
+
+namespace Tessera.Screens.Top;
+
+/// <summary>The row that closes the category list and opens the maker's other apps.</summary>
+public sealed class CategoryItemLast : Component
+{
+    internal Text _categoryNameText = null!;
+    internal Image _iconImage = null!;
+    internal Image _bgImage = null!;
+
+    internal Color BackgroundColor => _bgImage.Color;
+
+    public void SetListBgColor(int count) => _bgImage.Color = GameUtility.GetListColor(count);
+
+    public void OnClick()
+    {
+        try
+        {
+            Application.OpenURL(Constant.DEVELOPER_APP_URL);
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Warn($"the maker's app page cannot be opened: {e.Message}");
+        }
+    }
+}

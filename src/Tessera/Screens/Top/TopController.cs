@@ -1,0 +1,204 @@
+using Tessera.Catalogue;
+using Tessera.Engine;
+using Tessera.Engine.Ui;
+using Tessera.Save;
+using Tessera.Screens.Common;
+using Tessera.Services;
+
+namespace Tessera.Screens.Top;
+
+/// <summary>
+/// The top screen: every category with its progress, the overall count, the version and, while a
+/// picture is unfinished, the panel that continues it. The rows are built once when the screen
+/// opens; coming back from another screen builds the whole screen again.
+/// </summary>
+public sealed class TopController : Component
+{
+    public const string ItemTemplate = "Prefabs/CategoryListItem";
+    public const string LastItemTemplate = "Prefabs/CategoryListItemLast";
+
+    internal ScrollRect _categoryList = null!;
+    internal RectTransform _bannerSpace = null!;
+    internal GameObject _continuePanel = null!;
+    internal Image _continueImage = null!;
+    internal Text _continueCategoryNameText = null!;
+    internal Text _versionText = null!;
+    internal Text _countText = null!;
+    internal SpriteAtlas? _categoryIcon;
+
+    // The list's top edge below the header, without and with the continue panel above it.
+    internal float _listTop;
+    internal float _listTopWithContinue;
+
+    private NurieLastSaveData? _nurieLastSaveData;
+    private OwnedThumbnail? _continueThumbnail;
+    private readonly List<CategoryItem> _items = [];
+
+    internal IReadOnlyList<CategoryItem> Items => _items;
+
+    internal CategoryItemLast? LastItem { get; private set; }
+
+    internal string ContinueCategoryKey { get; private set; } = "";
+
+    internal Sprite? ContinueSprite => _continueThumbnail?.Sprite;
+
+    public void OnClickContinue()
+    {
+        if (_nurieLastSaveData is not { } last || Category.GetById(last.CategoryId) is not { } category || GameManager.Instance is not { } manager)
+        {
+            return;
+        }
+
+        manager.Category = category;
+        manager.NurieId = last.Id;
+        SceneManager.LoadScene(ScreenNames.Game);
+    }
+
+    public void OnClickSetting() => ScreenPopups.OpenSettings(this, SettingApply);
+
+    /// <summary>The sketch setting changes how the continue thumbnail is drawn.</summary>
+    public void SettingApply()
+    {
+        if (_nurieLastSaveData is not null)
+        {
+            UpdateContinueImage();
+        }
+    }
+
+    public void OnClickMenu() => ScreenPopups.OpenMenu();
+
+    /// <summary>Ends the game the way closing the window does, so whatever saves on quit runs.</summary>
+    public void OnClickQuit() => Application.Quit();
+
+    protected override void Start()
+    {
+        SaveManager.CreateCache();
+        try
+        {
+            BuildRows();
+            ShowContinuePanel();
+            _versionText.Content = "ver" + AppVersion();
+
+            // The banner strip comes first so that the jump below measures the list as it is shown.
+            BannerSpace.Apply(_bannerSpace, _categoryList.Transform);
+            JumpListByIndex(Category.GetIndexById(GameManager.Instance?.Category.Id ?? 1));
+        }
+        finally
+        {
+            SaveManager.RemoveCache();
+        }
+    }
+
+    protected override void OnDestroy() => _continueThumbnail?.Release();
+
+    private void BuildRows()
+    {
+        var content = _categoryList.Content!;
+        var itemTemplate = Resources.Load<Template>(ItemTemplate)!;
+        var lastTemplate = Resources.Load<Template>(LastItemTemplate)!;
+        var counts = LoadCounts();
+        long clearSum = 0, totalSum = 0;
+        foreach (var category in Category.CategoryList)
+        {
+            var item = GameObject.Instantiate(itemTemplate, content).GetComponent<CategoryItem>()!;
+            int clear = CategorySaveData.LoadFromCache(category.Id).CompleteCount;
+            int total = counts?.GetByCategory(category.Name)?.Count ?? 0;
+            item.SetCategory(category, clear, total);
+            item.SetListBgColor(category.Id);
+            item.SetIcon(_categoryIcon?.GetSprite(category.Name));
+            _items.Add(item);
+            clearSum += Math.Max(0, clear);
+            totalSum += Math.Max(0, total);
+        }
+
+        LastItem = GameObject.Instantiate(lastTemplate, content).GetComponent<CategoryItemLast>()!;
+        LastItem.SetListBgColor(Category.CategoryList.Count + 1);
+        _countText.Content = $"{clearSum} / {totalSum}";
+    }
+
+    private static CategoryCountJson? LoadCounts()
+    {
+        try
+        {
+            return CategoryCountJson.Load();
+        }
+        catch (PuzzleSetLoadException e)
+        {
+            Log.Error($"the picture counts cannot be read, every category shows 0 / 0: {e.Message}");
+            return null;
+        }
+    }
+
+    private void ShowContinuePanel()
+    {
+        _nurieLastSaveData = NurieLastSaveData.LoadFromCache(false);
+        var category = _nurieLastSaveData is { } last ? Category.GetById(last.CategoryId) : null;
+        if (_nurieLastSaveData is not null && category is null)
+        {
+            Log.Warn($"the picture to continue names category {_nurieLastSaveData.CategoryId}, which does not exist: the continue panel stays hidden");
+            _nurieLastSaveData = null;
+        }
+
+        bool shown = _nurieLastSaveData is not null && category is not null;
+        _continuePanel.SetActive(shown);
+        var list = _categoryList.Transform;
+        list.OffsetMax = new System.Numerics.Vector2(list.OffsetMax.X, -(shown ? _listTopWithContinue : _listTop));
+        if (!shown || category is null)
+        {
+            return;
+        }
+
+        ContinueCategoryKey = category.Name;
+        ScreenText.SetKey(_continueCategoryNameText, category.Name);
+        UpdateContinueImage();
+    }
+
+    /// <summary>Draws the continue thumbnail anew from the stored progress and the sketch setting.</summary>
+    private void UpdateContinueImage()
+    {
+        _continueThumbnail ??= new OwnedThumbnail(_continueImage);
+        _continueThumbnail.Release();
+        var last = _nurieLastSaveData!;
+        Nurie? nurie;
+        try
+        {
+            nurie = NurieJson.Load(last.CategoryId).GetNurieById(last.Id);
+        }
+        catch (PuzzleSetLoadException e)
+        {
+            Log.Error($"the picture to continue cannot be shown: {e.Message}");
+            return;
+        }
+
+        if (nurie is null)
+        {
+            Log.Warn($"the picture to continue ({last.CategoryId}, {last.Id}) is not in its set: no thumbnail");
+            return;
+        }
+
+        var saveData = NurieSaveData.Load(last.CategoryId, nurie);
+        var sketch = GameManager.Instance?.SettingSaveData.Sketch ?? true;
+        _continueThumbnail.Show(nurie, saveData.PaintedData, sketch);
+    }
+
+    /// <summary>Scrolls so that catalogue row <paramref name="index"/> is in view: 0 at the top, the last category at the bottom.</summary>
+    private void JumpListByIndex(int index)
+    {
+        LayoutRebuilder.ForceRebuildLayoutImmediate(_categoryList.Content!);
+        int n = Category.CategoryList.Count;
+        var position = n > 1 ? 1f - ((float)Math.Max(0, index) / (n - 1)) : 1f;
+        _categoryList.VerticalNormalizedPosition = Math.Clamp(position, 0f, 1f);
+    }
+
+    private static string AppVersion()
+    {
+        try
+        {
+            return BuildSettings.Current.Version is { Length: > 0 } version ? version : Application.Version;
+        }
+        catch (InvalidOperationException)
+        {
+            return Application.Version;
+        }
+    }
+}

@@ -1,0 +1,144 @@
+using Tessera.Engine;
+using Tessera.Engine.Storage;
+using Tessera.Game;
+using Tessera.Save;
+using Tessera.Tests.Storage;
+
+namespace Tessera.Tests.Game;
+
+/// <summary>The game screen on the tutorial's first picture (10 × 9, palette 1, 2, 3), driven by taps.</summary>
+[Collection(DataDirectoryCollection.Name)]
+public sealed class GameScreenTests : IDisposable
+{
+    private readonly GameScreenFixture _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    private int[] Selected() => [.. _game.Game.colorPanels.Where(p => p.IsSelected).Select(p => p.number)];
+
+    private static string CountText(ColorPanel panel) => panel._reaminCountText!.Content;
+
+    private static NurieSaveData Stored(int category = 1, int id = 1) =>
+        SaveStore.Load(NurieSaveData.SaveKey(category, id), new NurieSaveData());
+
+    [Fact]
+    public void Buttons_show_the_remaining_counts_and_a_finished_colour_shows_a_red_0_and_moves_the_selection_on()
+    {
+        var game = _game.OpenAndSettle();
+        int ones = _game.DotsOf(1).Count();
+        Assert.Equal(ones.ToString(), CountText(game.colorPanels[0]));
+
+        _game.PaintNumber(1, limit: 2);
+        Assert.Equal((ones - 2).ToString(), CountText(game.colorPanels[0]));
+        int haptics = _game.Haptics.SelectionCount;
+
+        _game.PaintNumber(1);
+        var first = game.colorPanels[0];
+        Assert.True(first.cleared);
+        Assert.Equal("0", CountText(first));
+        Assert.Equal(ColorPanel.ClearedCountColor, first._reaminCountText!.Color);
+        Assert.Equal("", first._numberText!.Content);
+        Assert.Equal([2], Selected());
+        Assert.True(_game.Haptics.SelectionCount > haptics);
+
+        // A cleared button ignores clicks, without a haptic.
+        haptics = _game.Haptics.SelectionCount;
+        _game.Tap(first);
+        _game.Host.Key(KeyCode.Alpha1);
+        Assert.Equal([2], Selected());
+        Assert.Equal(haptics, _game.Haptics.SelectionCount);
+    }
+
+    [Fact]
+    public void Finishing_the_selected_colour_at_the_end_of_the_row_selects_the_first_unfinished_one()
+    {
+        var game = _game.OpenAndSettle();
+        _game.PaintNumber(3);
+
+        Assert.True(game.colorPanels[2].cleared);
+        Assert.Equal([1], Selected());
+    }
+
+    [Fact]
+    public void Finishing_the_last_colour_leaves_none_selected_and_completes_the_picture()
+    {
+        var game = _game.OpenAndSettle();
+        _game.PaintNumber(1);
+        _game.PaintNumber(3);
+        Assert.Equal([2], Selected());
+        _game.PaintNumber(2);
+
+        Assert.Empty(Selected());
+        Assert.True(game.IsCompleted);
+        Assert.True(game._completeDialog!.ActiveSelf);
+        var stored = Stored();
+        Assert.True(stored.Completed);
+        Assert.Equal("", stored.PaintedData);
+        Assert.Equal(1, CompleteCounter.Count);
+    }
+
+    [Fact]
+    public void Back_saves_and_opening_again_restores_the_same_dots_and_history()
+    {
+        var game = _game.OpenAndSettle();
+        _game.PaintNumber(1, limit: 5);
+        _game.PaintNumber(2, limit: 3);
+        var data = game.PicturePanel!.GetPaintedData().ToArray();
+        var history = game.PicturePanel.GetPaintedHistory().ToList();
+        Assert.Equal(8, history.Count);
+
+        _game.Host.Key(KeyCode.Escape);
+        _game.Host.RunFrames(2);
+        Assert.Equal("PuzzleList", SceneManager.ActiveSceneName);
+        Assert.Equal(history, Stored().PaintedHistory);
+        Assert.Equal((1, 1), (NurieLastSaveData.Load(false)!.CategoryId, NurieLastSaveData.Load(false)!.Id));
+
+        var again = _game.Open();
+        Assert.Equal(data, again.PicturePanel!.GetPaintedData());
+        Assert.Equal(history, again.PicturePanel.GetPaintedHistory());
+        Assert.Equal((_game.DotsOf(1).Count() - 5).ToString(), CountText(again.colorPanels[0]));
+    }
+
+    [Fact]
+    public void A_saved_picture_with_palette_1_finished_opens_on_the_next_colour_with_a_haptic()
+    {
+        var game = _game.OpenAndSettle();
+        _game.PaintNumber(1);
+        _game.Tap(game._backButton!);
+        _game.Host.RunFrames(2);
+        _game.Haptics.Reset();
+
+        var again = _game.Open();
+        Assert.True(again.colorPanels[0].cleared);
+        Assert.Equal([2], Selected());
+        Assert.Equal(1, _game.Haptics.SelectionCount);
+    }
+
+    [Fact]
+    public void A_completed_picture_opens_blank_and_counts_again_when_completed_again()
+    {
+        _game.OpenAndSettle();
+        _game.PaintAll();
+        Assert.Equal(1, CompleteCounter.Count);
+        _game.Tap(_game.Game._okButton!);
+        _game.Host.RunFrames(2);
+
+        var again = _game.OpenAndSettle();
+        Assert.All(again.colorPanels, p => Assert.False(p.cleared));
+        Assert.Empty(again.PicturePanel!.GetPaintedHistory());
+        _game.PaintAll();
+        Assert.Equal(2, CompleteCounter.Count);
+        Assert.Equal(1, CategorySaveData.Load(1).CompleteCount);
+    }
+
+    [Fact]
+    public void Quitting_saves_the_picture_as_it_is()
+    {
+        var game = _game.OpenAndSettle();
+        _game.PaintNumber(2, limit: 4);
+
+        Application.Quit();
+
+        Assert.Equal(game.PicturePanel!.GetPaintedHistory(), Stored().PaintedHistory);
+    }
+}

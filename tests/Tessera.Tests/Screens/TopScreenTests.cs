@@ -1,0 +1,172 @@
+using Tessera.Catalogue;
+using Tessera.Engine;
+using Tessera.Engine.Storage;
+using Tessera.Save;
+using Tessera.Screens.Top;
+using Tessera.Tests.Catalogue;
+using Tessera.Tests.Storage;
+
+namespace Tessera.Tests.Screens;
+
+[Collection(DataDirectoryCollection.Name)]
+public sealed class TopScreenTests : IDisposable
+{
+    private ScreenFixture _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    private static TopController Top => ScreenFixture.Find<TopController>();
+
+    [Fact]
+    public void A_fresh_start_lists_every_category_untouched_then_the_closing_row_and_no_continue_panel()
+    {
+        _game.Boot();
+
+        var counts = CategoryCountJson.Load();
+        var items = Top.Items;
+        Assert.Equal(Category.CategoryList.Select(c => c.Name), items.Select(i => i.NameKey));
+        foreach (var item in items)
+        {
+            var total = counts.GetByCategory(item.Category!.Name)!.Count;
+            Assert.Equal(($"0 / {total}", "0%", 0f, false), (item.CountText, item.RateText, item.Fill, item.CrownShown));
+            Assert.Equal(GameUtility.GetListColor(item.Category.Id), item.BackgroundColor);
+        }
+
+        var content = Top._categoryList.Content!;
+        Assert.Equal(27, content.ChildCount);
+        Assert.Same(Top.LastItem!.GameObject, content.GetChild(26).GameObject);
+        Assert.Equal("2CB7F3".ToColor(), Top.LastItem.BackgroundColor);
+        Assert.Equal($"0 / {counts.CategoryCountList.Sum(c => c.Count)}", Top._countText.Content);
+        Assert.False(Top._continuePanel.ActiveSelf);
+        Assert.Equal("ver1.0.0", Top._versionText.Content);
+    }
+
+    [Fact]
+    public void A_complete_category_wears_its_crown_and_one_short_does_not()
+    {
+        ScreenFixture.SaveCompleteCount(1, 8);  // tutorial: 8 pictures
+        ScreenFixture.SaveCompleteCount(2, 20); // creature: 21 pictures
+        _game.Boot();
+
+        var tutorial = Top.Items[0];
+        var creature = Top.Items[1];
+        Assert.Equal(("8 / 8", "100%", 1f, true), (tutorial.CountText, tutorial.RateText, tutorial.Fill, tutorial.CrownShown));
+        Assert.Equal(("20 / 21", "96%", false), (creature.CountText, creature.RateText, creature.CrownShown));
+        Assert.Equal(20f / 21f, creature.Fill, 5);
+        Assert.StartsWith("28 / ", Top._countText.Content);
+    }
+
+    [Fact]
+    public void The_continue_panel_shows_the_last_picture_and_follows_the_sketch_setting()
+    {
+        var food = NurieJson.Load(17).GetNurieById(11)!;
+        var painted = food.Answer[..(food.Answer.Length / 2)] + new string('0', food.Answer.Length - (food.Answer.Length / 2));
+        SaveManager.SaveNurie(new NurieSaveData { CategoryId = 17, Id = 11, PaintedData = painted }, isComplete: false);
+        _game.Boot();
+
+        Assert.True(Top._continuePanel.ActiveSelf);
+        Assert.Equal("food", Top.ContinueCategoryKey);
+        var (x, y) = UnpaintedDot(food, painted);
+        var first = Top.ContinueSprite!;
+        Assert.Equal(1f, first.Texture.GetPixel(x, y).A); // grey under the sketch
+
+        ScreenFixture.Manager.SettingSaveData.Sketch = false;
+        Top.SettingApply();
+
+        Assert.True(first.Texture.IsDestroyed);
+        Assert.Equal(0f, Top.ContinueSprite!.Texture.GetPixel(x, y).A);
+        Assert.Same(Top.ContinueSprite, Top._continueImage.Sprite);
+    }
+
+    [Fact]
+    public void Continue_sets_both_ids_and_a_row_sets_only_the_category()
+    {
+        SaveManager.SaveNurieLast(17, 11);
+        _game.Boot();
+        ScreenFixture.Manager.NurieId = 5;
+
+        _game.Tap(Top.Items[3]._bgImage);
+        Assert.Equal(("PuzzleList", 4, 5), (SceneManager.ActiveSceneName, ScreenFixture.Manager.Category.Id, ScreenFixture.Manager.NurieId));
+
+        _game.Load("Top");
+        _game.Tap(Top._continuePanel.GetComponent<Tessera.Engine.Ui.Image>()!);
+        Assert.Equal(("Game", 17, 11), (SceneManager.ActiveSceneName, ScreenFixture.Manager.Category.Id, ScreenFixture.Manager.NurieId));
+    }
+
+    [Theory]
+    [InlineData(1, 1f)]
+    [InlineData(26, 0f)]
+    public void The_list_opens_at_the_category_opened_last(int categoryId, float position)
+    {
+        _game.Boot();
+        ScreenFixture.Manager.Category = Category.GetById(categoryId)!;
+        _game.Load("Top");
+
+        Assert.Equal(position, Top._categoryList.VerticalNormalizedPosition, 3);
+    }
+
+    [Fact]
+    public void The_rows_stay_above_the_banner_strip()
+    {
+        _game.Boot();
+
+        var list = Top._categoryList.Transform;
+        var banner = Tessera.Services.AdManager.Instance!.GetBannerHeight(GameObject.FindWithTag("Canvas")!.Transform.Rect.Width);
+        Assert.True(banner > 0);
+        Assert.Equal(banner, Top._bannerSpace.Size.Y);
+        Assert.Equal(banner, list.OffsetMin.Y);
+    }
+
+    [Fact]
+    public void Quit_ends_the_game_as_closing_the_window_does()
+    {
+        _game.Boot();
+        var quitting = 0;
+        Application.Quitting += () => quitting++;
+
+        _game.Tap(Top.Transform.Parent!.Find("TopBar/QuitButton")!);
+
+        Assert.True(Application.IsQuitRequested);
+        Assert.Equal(1, quitting);
+    }
+
+    [Fact]
+    public void A_count_table_without_a_category_or_with_a_count_of_0_shows_0_of_0()
+    {
+        _game.Dispose();
+        _game = new ScreenFixture(
+            new() { ["tutorial"] = [PuzzleSetFixture.Puzzle(1)] },
+            "{\"CategoryCountList\":[{\"Category\":\"tutorial\",\"Count\":0}]}");
+        ScreenFixture.SaveCompleteCount(2, 3);
+        _game.Boot();
+
+        foreach (var item in Top.Items.Take(2))
+        {
+            Assert.Equal(("0 / 0", "0%", 0f, false), (item.CountText, item.RateText, item.Fill, item.CrownShown));
+        }
+    }
+
+    [Fact]
+    public void A_last_picture_in_a_category_that_does_not_exist_hides_the_panel()
+    {
+        SaveManager.SaveNurieLast(99, 3);
+        _game.Boot();
+
+        Assert.False(Top._continuePanel.ActiveSelf);
+        Assert.Contains(Log.Captured, line => line.Contains("category 99", StringComparison.Ordinal));
+        Assert.True(SaveStore.KeyExists(NurieLastSaveData.Key)); // the record itself is left as it is
+    }
+
+    private static (int X, int Y) UnpaintedDot(Nurie nurie, string painted)
+    {
+        for (int i = painted.Length - 1; i >= 0; i--)
+        {
+            if (painted[i] == '0' && nurie.Answer[i] != '0')
+            {
+                return (i % nurie.X, i / nurie.X);
+            }
+        }
+
+        throw new InvalidOperationException("every dot is painted");
+    }
+}
