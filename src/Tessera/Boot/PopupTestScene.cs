@@ -16,6 +16,10 @@ internal static class PopupTestScene
     public static readonly IReadOnlyDictionary<string, Action> Popups = new Dictionary<string, Action>(StringComparer.Ordinal)
     {
         ["Dialog"] = static () => Dialog.ShowWithLocalizeKey("nurie_reset_confirm_title", "nurie_reset_confirm_description", ReportOk),
+        ["Loading"] = Game.Export.ExportPreviews.Loading,
+        ["FfmpegMissing"] = Game.Export.ExportPreviews.FfmpegMissing,
+        ["DiskFull"] = Game.Export.ExportPreviews.DiskFull,
+        ["ShareNotice"] = Game.Export.ExportPreviews.ShareNotice,
         ["Settings"] = static () => Screens.Settings.SettingController.Show(),
     };
 
