@@ -1,7 +1,7 @@
 using Tessera.Board;
 using Tessera.Engine;
-using Tessera.Services;
 using Tessera.Game.Layout;
+using Tessera.Services;
 
 namespace Tessera.Game;
 
