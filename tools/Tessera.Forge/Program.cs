@@ -29,7 +29,7 @@ public static class Program
         catch (ForgeException e)
         {
             Console.Error.WriteLine($"forge: {e.Message}");
-            return 1;
+            return e.ExitCode;
         }
     }
 
@@ -51,5 +51,15 @@ public static class Program
     }
 }
 
-/// <summary>An error the tool reports as one line and a non-zero exit, without a stack trace.</summary>
-public sealed class ForgeException(string message) : Exception(message);
+/// <summary>
+/// An error the tool reports as one line and a non-zero exit, without a stack trace: 2 for a
+/// command line it can't take (<see cref="Usage"/>), 1 for work that failed.
+/// </summary>
+public sealed class ForgeException(string message, int exitCode = 1) : Exception(message)
+{
+    public const int UsageExit = 2;
+
+    public int ExitCode { get; } = exitCode;
+
+    public static ForgeException Usage(string message) => new(message, UsageExit);
+}

@@ -4,7 +4,8 @@ namespace Tessera.Engine.Storage;
 /// Replaces a file so that a crash at any moment leaves a complete copy: the new content goes to a
 /// temporary file in the same folder and is flushed to disk, the current file becomes
 /// "&lt;name&gt;.bak", then the temporary file is renamed into place. Between the two renames only
-/// the backup exists, which is why readers fall back to it when the file itself is missing.
+/// the backup exists, which is why readers fall back to it when the file itself is missing. The
+/// folder is flushed last, so the renames themselves survive a power cut.
 /// </summary>
 public static class AtomicFile
 {
@@ -30,5 +31,6 @@ public static class AtomicFile
         }
 
         File.Move(temporary, path, overwrite: true);
+        DirectorySync.Flush(directory);
     }
 }

@@ -14,6 +14,10 @@ internal static class JsonFile
     private static readonly JsonWriterOptions CompactWriter = new() { Indented = false };
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
     private static readonly JsonDocumentOptions StrictDocument = new() { AllowDuplicateProperties = false };
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
+
+    /// <summary>The most a store file may hold; more is taken as damage, never read into memory.</summary>
+    internal const long MaxBytes = 128L * 1024 * 1024;
 
     public static JsonObject Read(string path)
     {
@@ -26,51 +30,93 @@ internal static class JsonFile
             return main.Document;
         }
 
-        var mainNote = main.Fault is null
-            ? $"{name} is missing"
-            : $"{name} is damaged ({main.Fault}); set aside as {Path.GetFileName(SetAside(path))}";
+        // The file's place is free for the backup's content only when it is missing or set aside.
+        var (mainNote, mainCleared) = Describe(path, main, name);
         var backup = Parse(backupPath);
         if (backup.Document is not null)
         {
             // Missing with a backup present means a save was cut off between its two renames.
             var note = $"{mainNote}; loaded the backup {backupName}";
-            if (main.Fault is null)
+            if (main.Fault is null && main.Unreadable is null)
             {
                 Log.Info(note);
             }
             else
             {
-                Log.Warn(note);
+                StorageReports.WarnOnce(note);
             }
 
-            Restore(path, backup.Bytes!);
+            if (mainCleared)
+            {
+                Restore(path, backup.Bytes!);
+            }
+
             return backup.Document;
         }
 
-        if (backup.Fault is not null)
+        if (backup.Fault is not null || backup.Unreadable is not null)
         {
-            Log.Warn($"{mainNote}; the backup is damaged too ({backup.Fault}), set aside as {Path.GetFileName(SetAside(backupPath))}; starting empty");
+            var (backupNote, _) = Describe(backupPath, backup, "the backup", " too");
+            StorageReports.WarnOnce($"{mainNote}; {backupNote}; starting empty");
         }
-        else if (main.Fault is not null)
+        else if (main.Fault is not null || main.Unreadable is not null)
         {
-            Log.Warn($"{mainNote}; there is no backup, starting empty");
+            StorageReports.WarnOnce($"{mainNote}; there is no backup, starting empty");
         }
 
         return [];
     }
 
-    public static void Write(string path, JsonObject document)
+    /// <summary>Writes the document; a failure is reported once (log and <see cref="SaveStore.SaveFailed"/>) and gives false.</summary>
+    public static bool Write(string path, JsonObject document)
     {
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, CompactWriter))
+        try
         {
-            document.WriteTo(writer);
+            using var buffer = new MemoryStream();
+            using (var writer = new Utf8JsonWriter(buffer, CompactWriter))
+            {
+                document.WriteTo(writer);
+            }
+
+            AtomicFile.Write(path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
+        }
+        catch (Exception e) when (IsSaveFault(e))
+        {
+            StorageReports.SaveFailedFor(path, e.Message);
+            return false;
         }
 
-        AtomicFile.Write(path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
+        StorageReports.SaveSucceeded();
+        return true;
     }
 
-    private readonly record struct Parsed(JsonObject? Document, string? Fault, byte[]? Bytes = null);
+    /// <summary>What a save can meet from outside: a full or read-only disk, a folder in the way, or a value JSON can't hold.</summary>
+    internal static bool IsSaveFault(Exception e) =>
+        e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException or NotSupportedException;
+
+    private readonly record struct Parsed(JsonObject? Document, string? Fault, byte[]? Bytes = null, string? Unreadable = null);
+
+    private static (string Note, bool Cleared) Describe(string path, Parsed parsed, string label, string too = "")
+    {
+        if (parsed.Unreadable is not null)
+        {
+            return ($"{label} can't be read{too} ({parsed.Unreadable}); left as it is", false);
+        }
+
+        if (parsed.Fault is null)
+        {
+            return ($"{label} is missing", true);
+        }
+
+        try
+        {
+            return ($"{label} is damaged{too} ({parsed.Fault}); set aside as {Path.GetFileName(SetAside(path))}", true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return ($"{label} is damaged{too} ({parsed.Fault}) and could not be set aside ({e.Message})", false);
+        }
+    }
 
     // Puts the backup's content back in place so later reads are quiet; the backup stays as it is.
     private static void Restore(string path, byte[] content)
@@ -81,26 +127,35 @@ internal static class JsonFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warn($"{Path.GetFileName(path)} could not be restored from its backup ({e.Message}); reading the backup meanwhile");
+            StorageReports.WarnOnce($"{Path.GetFileName(path)} could not be restored from its backup ({e.Message}); reading the backup meanwhile");
         }
     }
 
     // No document and no fault: the file does not exist.
     private static Parsed Parse(string path)
     {
-        byte[] bytes;
-        try
+        var read = BoundedRead.Read(path, MaxBytes);
+        switch (read.Outcome)
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return new Parsed(null, null);
+            case BoundedRead.Outcome.Missing:
+                return new Parsed(null, null);
+            case BoundedRead.Outcome.Unreadable:
+                return new Parsed(null, null, Unreadable: read.Reason);
+            case BoundedRead.Outcome.TooLarge:
+                return new Parsed(null, read.Reason);
         }
 
+        var bytes = read.Bytes!;
         if (bytes.Length == 0)
         {
             return new Parsed(null, "empty file");
+        }
+
+        // Editors on some systems start a UTF-8 file with a byte-order mark; it is not part of the JSON.
+        var body = bytes.AsSpan();
+        if (body.StartsWith(Utf8Bom))
+        {
+            body = body[Utf8Bom.Length..];
         }
 
         // The parsed tree reads names and strings only when they are first used, so bad UTF-8 and
@@ -108,23 +163,41 @@ internal static class JsonFile
         string text;
         try
         {
-            text = StrictUtf8.GetString(bytes);
+            text = StrictUtf8.GetString(body);
         }
         catch (DecoderFallbackException)
         {
             return new Parsed(null, "not valid UTF-8 text");
         }
 
+        JsonObject document;
         try
         {
-            return JsonNode.Parse(text, documentOptions: StrictDocument) is JsonObject document
-                ? new Parsed(document, null, bytes)
-                : new Parsed(null, "not a JSON object");
+            if (JsonNode.Parse(text, documentOptions: StrictDocument) is not JsonObject parsed)
+            {
+                return new Parsed(null, "not a JSON object");
+            }
+
+            document = parsed;
         }
         catch (JsonException e)
         {
             return new Parsed(null, e.Message);
         }
+
+        // What loads must save again: an escaped lone surrogate ("\ud800") parses, but no writer
+        // takes it back, so every later save would fail. Such a file counts as damaged now.
+        try
+        {
+            using var writer = new Utf8JsonWriter(Stream.Null);
+            document.WriteTo(writer);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return new Parsed(null, $"holds text that can't be written back: {e.Message}");
+        }
+
+        return new Parsed(document, null, bytes);
     }
 
     private static string SetAside(string path)

@@ -37,9 +37,10 @@ public static class Preferences
             // from the file converts to either. Both must read back the same.
             if (Values.TryGetPropertyValue(key, out var node) && node is JsonValue value)
             {
+                // 1e39 reads as infinity, which could never be written back: such a value is no value.
                 if (value.TryGetValue(out float single))
                 {
-                    return single;
+                    return float.IsFinite(single) ? single : defaultValue;
                 }
 
                 if (value.TryGetValue(out int whole))
@@ -64,7 +65,17 @@ public static class Preferences
 
     public static void SetInt(string key, int value) => Set(key, JsonValue.Create(value));
 
-    public static void SetFloat(string key, float value) => Set(key, JsonValue.Create(value));
+    /// <summary>Stores a finite number; infinity and NaN have no JSON form and are refused with a log line.</summary>
+    public static void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            Log.Warn($"{FileName}: \"{key}\" can't hold {value}; kept the value it had");
+            return;
+        }
+
+        Set(key, JsonValue.Create(value));
+    }
 
     public static void SetString(string key, string value) => Set(key, JsonValue.Create(value));
 

@@ -19,6 +19,17 @@ public static class SaveStore
 
     static SaveStore() => WorldState.OnReset(RemoveCache);
 
+    /// <summary>
+    /// Raised once when saving starts to fail (a read-only or full disk, a folder in the way), with
+    /// the folder and the reason; again only after a save has succeeded in between. It may be raised
+    /// on the thread that saved. Listeners belong to the world: a new host clears them.
+    /// </summary>
+    public static event Action<SaveFailure>? SaveFailed
+    {
+        add => StorageReports.SaveFailed += value;
+        remove => StorageReports.SaveFailed -= value;
+    }
+
     public static string FilePath => Path.Combine(StoragePaths.DataDirectory, FileName);
 
     /// <summary>Whether <see cref="CreateCache"/> holds a copy in memory.</summary>
@@ -62,9 +73,9 @@ public static class SaveStore
 
             try
             {
-                return merged.Deserialize<T>(RecordOptions)!;
+                return Savable(merged.Deserialize<T>(RecordOptions)!);
             }
-            catch (JsonException e)
+            catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException or NotSupportedException)
             {
                 return LoadFieldByField(key, defaultValue, stored as JsonObject, e);
             }
@@ -76,7 +87,7 @@ public static class SaveStore
     /// for the rest, so one damaged field cannot cost the others (a puzzle's completion, say) at the
     /// next save.
     /// </summary>
-    private static T LoadFieldByField<T>(string key, T defaultValue, JsonObject? stored, JsonException error)
+    private static T LoadFieldByField<T>(string key, T defaultValue, JsonObject? stored, Exception error)
     {
         var kept = JsonSerializer.SerializeToNode(defaultValue, RecordOptions);
         var dropped = new List<string>();
@@ -88,10 +99,10 @@ public static class SaveStore
                 trial[name] = value?.DeepClone();
                 try
                 {
-                    _ = trial.Deserialize<T>(RecordOptions);
+                    _ = Savable(trial.Deserialize<T>(RecordOptions));
                     fields[name] = value?.DeepClone();
                 }
-                catch (JsonException)
+                catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException or NotSupportedException)
                 {
                     dropped.Add(name);
                 }
@@ -103,14 +114,38 @@ public static class SaveStore
         return kept.Deserialize<T>(RecordOptions)!;
     }
 
-    /// <summary>Stores the record under <paramref name="key"/> and writes the file at once.</summary>
+    /// <summary>
+    /// A record is only handed out when it can be saved again: a float stored as 1e39 reads as
+    /// infinity, which JSON can't hold, and would make every later save of the record fail.
+    /// </summary>
+    private static T Savable<T>(T record)
+    {
+        _ = JsonSerializer.SerializeToNode(record, RecordOptions);
+        return record;
+    }
+
+    /// <summary>
+    /// Stores the record under <paramref name="key"/> and writes the file at once. A save that can't
+    /// be written is reported once (<see cref="SaveFailed"/>) and does not throw: play goes on.
+    /// </summary>
     public static void Save<T>(string key, T value)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (Gate)
         {
+            JsonNode? node;
+            try
+            {
+                node = JsonSerializer.SerializeToNode(value, RecordOptions);
+            }
+            catch (Exception e) when (JsonFile.IsSaveFault(e) || e is JsonException)
+            {
+                StorageReports.SaveFailedFor(FilePath, $"the value under \"{key}\" can't be written: {e.Message}");
+                return;
+            }
+
             var document = JsonFile.Read(FilePath);
-            document[key] = JsonSerializer.SerializeToNode(value, RecordOptions);
+            document[key] = node;
             Commit(document);
         }
     }
@@ -160,10 +195,8 @@ public static class SaveStore
 
     private static void Commit(JsonObject document)
     {
-        JsonFile.Write(FilePath, document);
-
         // A save while a cache exists keeps the copy equal to the file.
-        if (_cache is not null)
+        if (JsonFile.Write(FilePath, document) && _cache is not null)
         {
             _cache = (JsonObject)document.DeepClone();
         }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tessera.PuzzleFormat;
 
 namespace Tessera.Boot;
 
@@ -52,15 +53,21 @@ public sealed record LaunchOptions
         var options = new LaunchOptions();
         for (int i = 0; i < args.Count; i++)
         {
+            // "--option=value" is the same as "--option value"; a link keeps its "=" characters.
             string arg = args[i];
+            string? inline = null;
+            int equals = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 2)
+            {
+                inline = arg[(equals + 1)..];
+                arg = arg[..equals];
+            }
+
             string Value()
             {
-                if (i + 1 >= args.Count)
-                {
-                    throw new ArgumentException($"{arg} needs a value");
-                }
-
-                return args[++i];
+                string value = inline ?? (i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{arg} needs a value"));
+                inline = null;
+                return string.IsNullOrWhiteSpace(value) ? throw new ArgumentException($"{arg} needs a value, not an empty one") : value;
             }
 
             options = arg switch
@@ -77,8 +84,13 @@ public sealed record LaunchOptions
                 "--debug" => options with { Debug = true },
                 "--coupon-host" => options with { CouponHost = Value() },
                 _ when arg.Contains("://", StringComparison.Ordinal) => options with { LaunchLink = options.LaunchLink ?? arg, Links = [.. options.Links, arg] },
-                _ => throw new ArgumentException($"unknown option '{arg}'"),
+                _ => throw new ArgumentException($"unknown option '{Quoted.Text(arg)}'"),
             };
+
+            if (inline is not null)
+            {
+                throw new ArgumentException($"{arg} takes no value");
+            }
         }
 
         return options;
@@ -87,10 +99,10 @@ public sealed record LaunchOptions
     private static int ParsePositive(string option, string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0
             ? n
-            : throw new ArgumentException($"{option} needs a positive whole number, not '{text}'");
+            : throw new ArgumentException($"{option} needs a positive whole number, not '{Quoted.Text(text)}'");
 
     private static string ParseLanguage(string text) =>
         Array.IndexOf(LanguageCodes, text) >= 0
             ? text
-            : throw new ArgumentException($"--lang takes one of {string.Join(", ", LanguageCodes)}, not '{text}'");
+            : throw new ArgumentException($"--lang takes one of {string.Join(", ", LanguageCodes)}, not '{Quoted.Text(text)}'");
 }

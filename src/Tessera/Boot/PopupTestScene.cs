@@ -16,6 +16,7 @@ internal static class PopupTestScene
     public static readonly IReadOnlyDictionary<string, Action> Popups = new Dictionary<string, Action>(StringComparer.Ordinal)
     {
         ["Dialog"] = static () => Dialog.ShowWithLocalizeKey("nurie_reset_confirm_title", "nurie_reset_confirm_description", ReportOk),
+        ["Settings"] = static () => Screens.Settings.SettingController.Show(),
     };
 
     private static void ReportOk() => TestCommandChannel.Report("dialog ok");

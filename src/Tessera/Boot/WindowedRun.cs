@@ -32,11 +32,6 @@ internal static class WindowedRun
             var loop = new EngineLoop(backend);
             GameRegistry.RegisterAll();
             DiagnosticScenes.RegisterIfAsked(options.FirstScene);
-            if (!SceneManager.IsRegistered(options.FirstScene))
-            {
-                Console.Error.WriteLine($"tessera: there is no scene '{options.FirstScene}'");
-                return 2;
-            }
 
             loop.Boot(options.FirstScene);
             int frames = 0;

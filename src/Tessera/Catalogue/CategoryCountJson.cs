@@ -22,7 +22,7 @@ public sealed class CategoryCountJson
         CategoryCountJson? table;
         try
         {
-            table = JsonSerializer.Deserialize<CategoryCountJson>(text, NurieJson.ReadOptions);
+            table = JsonSerializer.Deserialize<CategoryCountJson>(text, PuzzleSetText.Options);
         }
         catch (JsonException e)
         {

@@ -52,7 +52,7 @@ public static class GameUtility
         var palette = nurie.GetPaletteColors().ToArray();
         var own = new Color32[36];
         var grey = new Color32[36];
-        for (var n = 1; n <= Math.Min(palette.Length, 35); n++)
+        for (var n = 1; n <= Math.Min(palette.Length, PuzzleLimits.MaxPaletteSize); n++)
         {
             own[n] = palette[n - 1];
             grey[n] = GetGrayscaleColor(palette[n - 1], 1f);

@@ -44,6 +44,10 @@ public class NurieJsonTests
             { Resource(Puzzle(1, answer: "102040")), "answer digit '4' at dot (1, 1)" },
             { Resource(Puzzle(1, x: 0, answer: "")), "size 0 × 2" },
             { Resource(Puzzle(1, 1, 1, "1", "#ff0000")), "colour code \"#ff0000\"" },
+            { Resource(Puzzle(1, 1, 1, "1", "fff\u0000")), "colour code \"fff\\u0000\"" },
+            { Resource(Puzzle(1, 1, 1, "1", "ff\n0000")), "colour code \"ff\\u000a0000\"" },
+            { Resource(Puzzle(1, 257, 1, new string('1', 257), "ff0000")), "size 257 × 1 (each side 1 to 256)" },
+            { Resource(Puzzle(1, 10000, 10000, "1", "ff0000")), "size 10000 × 10000" },
         };
     }
 
@@ -56,6 +60,7 @@ public class NurieJsonTests
         Assert.Equal(Path, e.ResourcePath);
         Assert.Contains(reason, e.Message);
         Assert.Contains(Path, e.Message);
+        Assert.DoesNotContain('\n', e.Message);
     }
 
     [Theory]

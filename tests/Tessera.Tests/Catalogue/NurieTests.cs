@@ -86,6 +86,10 @@ public class StringExtensionTests
     [InlineData("gg0000")]
     [InlineData("")]
     [InlineData("+ff")]
+    [InlineData("fff\u0000")]
+    [InlineData("ffffff\u0000\u0000")]
+    [InlineData(" fff")]
+    [InlineData("ff ff")]
     public void Codes_that_do_not_parse_are_refused(string code)
     {
         Assert.False(StringExtension.IsColorCode(code));

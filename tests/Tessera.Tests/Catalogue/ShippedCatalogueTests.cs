@@ -15,7 +15,7 @@ public class ShippedCatalogueTests
         {
             var set = NurieJson.Load(category.Id);
             Assert.Equal(table.GetByCategory(category.Name)?.Count, set.NurieList.Count);
-            Assert.Null(PuzzleSetCheck.IdFault(set));
+            Assert.Null(PuzzleSetCheck.IdFault(set.NurieList));
         });
     }
 }

@@ -110,6 +110,17 @@ public class XxteaTests
         Assert.Contains(reason, e.Message);
     }
 
+    /// <summary>Made once by the reference script beside this file, so a machine without python still checks the cipher against it.</summary>
+    [Theory]
+    [InlineData("abcdefghi", "W30q7WQwO+jyEBiT1I1tJQ==")]
+    [InlineData("{\"NurieList\":[]}", "wGzC6OIIeG7KNc23DFfjRH8MnS8=")]
+    [InlineData("ぬりえ 색칠 ✓", "o/zFWo1GCIV4UyRPlHkV7KC12qfxiuyi")]
+    public void Known_answers_of_the_reference_script(string text, string enciphered)
+    {
+        Assert.Equal(enciphered, Xxtea.EncipherText(text, Key));
+        Assert.Equal(text, Xxtea.DecipherText(enciphered, Key));
+    }
+
     [PythonFact]
     public void Agrees_with_an_independent_implementation_both_ways()
     {

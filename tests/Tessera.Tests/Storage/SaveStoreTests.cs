@@ -123,6 +123,7 @@ public sealed class SaveStoreTests : IDisposable
     [InlineData("\u0000\u0001garbage")]
     [InlineData("{\"r\": {\"Number\": 5}, \"r\": {\"Number\": 6}}")]
     [InlineData("{\"r\": {\"Number\": 5, \"\u00ff\": 1}}")]
+    [InlineData("{\"r\": {\"Text\": \"\\ud800\"}}")]
     public void A_damaged_file_is_set_aside_the_backup_is_loaded_with_one_log_line_and_play_goes_on(string damage)
     {
         SaveStore.Save("r", new Sample { Number = 1 });
@@ -161,5 +162,15 @@ public sealed class SaveStoreTests : IDisposable
         File.Move(_dir.SaveFile, AtomicFile.BackupPath(_dir.SaveFile));
 
         Assert.Equal(4, SaveStore.Load("r", new Sample()).Number);
+    }
+
+    [Fact]
+    public void A_file_that_starts_with_a_byte_order_mark_loads_as_it_is()
+    {
+        File.WriteAllBytes(_dir.SaveFile, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("""{"r": {"Number": 6}}""")]);
+
+        Assert.Equal(6, SaveStore.Load("r", new Sample()).Number);
+        Assert.Empty(Log.Captured);
+        Assert.Empty(Directory.GetFiles(_dir.Path, "*.damaged-*"));
     }
 }

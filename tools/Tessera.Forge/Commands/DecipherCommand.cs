@@ -17,7 +17,7 @@ public static class DecipherCommand
         var (key, files) = EncipherCommand.SplitKey(args);
         if (files.Count != 1)
         {
-            throw new ForgeException("usage: decipher [--key K] IN.txt");
+            throw ForgeException.Usage("usage: decipher [--key K] IN.txt");
         }
 
         var plain = Decipher(files[0], key);

@@ -1,5 +1,6 @@
 using System.Text;
 using Tessera.Catalogue;
+using Tessera.Forge.Content;
 
 namespace Tessera.Forge.Commands;
 
@@ -11,7 +12,7 @@ public static class EncipherCommand
         var (key, files) = SplitKey(args);
         if (files.Count != 2)
         {
-            throw new ForgeException("usage: encipher [--key K] IN.json OUT.txt");
+            throw ForgeException.Usage("usage: encipher [--key K] IN.json OUT.txt");
         }
 
         var plain = ReadInput(files[0]);
@@ -20,7 +21,7 @@ public static class EncipherCommand
         {
             File.WriteAllText(files[1], text);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new ForgeException($"cannot write {files[1]}: {e.Message}");
         }
@@ -39,14 +40,14 @@ public static class EncipherCommand
             {
                 if (i + 1 >= args.Length || args[i + 1].Length == 0)
                 {
-                    throw new ForgeException("--key needs a value");
+                    throw ForgeException.Usage("--key needs a value");
                 }
 
                 key = args[++i];
             }
             else
             {
-                rest.Add(args[i]);
+                rest.Add(ForgeArguments.NotEmpty("a file name", args[i]));
             }
         }
 
@@ -62,7 +63,7 @@ public static class EncipherCommand
         {
             return File.ReadAllBytes(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new ForgeException($"cannot read {path}: {e.Message}");
         }
@@ -72,9 +73,9 @@ public static class EncipherCommand
     {
         try
         {
-            return BuildSettings.Current.JsonKey;
+            return PuzzleSetFiles.Key(ForgePaths.Locate());
         }
-        catch (InvalidOperationException e)
+        catch (ForgeException e)
         {
             throw new ForgeException($"no --key given and {e.Message}");
         }

@@ -16,22 +16,22 @@ public static class InspectCommand
         var (key, files) = EncipherCommand.SplitKey(args);
         if (files.Count != 1)
         {
-            throw new ForgeException("usage: inspect [--key K] FILE");
+            throw ForgeException.Usage("usage: inspect [--key K] FILE");
         }
 
         var path = files[0];
-        NurieJson set;
+        List<Nurie> set;
         try
         {
-            set = NurieJson.FromResourceText(path, EncipherCommand.ReadResourceText(path), key);
+            set = PuzzleSetText.Read(path, EncipherCommand.ReadResourceText(path), key);
         }
         catch (PuzzleSetLoadException e)
         {
             throw new ForgeException($"{path}: {e.Reason}");
         }
 
-        output.WriteLine($"{path}: {set.NurieList.Count} puzzles");
-        foreach (var nurie in set.NurieList)
+        output.WriteLine($"{path}: {set.Count} puzzles");
+        foreach (var nurie in set)
         {
             var used = ColoursUsed(nurie);
             var unused = Enumerable.Range(1, nurie.Colors.Length).Where(k => !used.Contains(k)).ToArray();

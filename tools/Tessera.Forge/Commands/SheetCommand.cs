@@ -11,10 +11,10 @@ public static class SheetCommand
 {
     public static int Run(string[] args)
     {
-        var a = ForgeArguments.Parse(args, "--sources", "--root");
+        var a = ForgeArguments.Parse(args, ["--sources", "--root"], "--finished", "--from-recipe");
         if (a.Positional.Count != 2)
         {
-            throw new ForgeException("usage: forge sheet CATEGORY OUT.png [--finished] [--from-recipe] [--sources DIR]");
+            throw ForgeException.Usage("usage: forge sheet CATEGORY OUT.png [--finished] [--from-recipe] [--sources DIR]");
         }
 
         string category = a.Positional[0];
@@ -34,7 +34,7 @@ public static class SheetCommand
         else
         {
             entries = PuzzleSetFiles.Read(paths, category)
-                .Select(n => new SheetEntry(n.Id, n.Name, n.Picture))
+                .Select(n => new SheetEntry(n.Id, n.Name, DotPicture.From(n)))
                 .ToList();
         }
 

@@ -1,3 +1,5 @@
+using Tessera.Catalogue;
+
 namespace Tessera.Forge.Content;
 
 /// <summary>A colour in CIE L*a*b* (D65 white), the space in which perceived differences are measured.</summary>
@@ -27,13 +29,15 @@ public static class ColorScience
     /// <summary>Parses six hexadecimal digits RRGGBB (either case) into 0xRRGGBB; false for anything else.</summary>
     public static bool TryParseHex(string code, out uint rgb)
     {
+        // Content is written in the long form only; the game's parser decides what a code is.
         rgb = 0;
-        if (code.Length != 6)
+        if (code.Length != 6 || !ColorCode.TryParse(code, out byte r, out byte g, out byte b, out _))
         {
             return false;
         }
 
-        return uint.TryParse(code, System.Globalization.NumberStyles.AllowHexSpecifier, null, out rgb);
+        rgb = ((uint)r << 16) | ((uint)g << 8) | b;
+        return true;
     }
 
     public static string ToHex(uint rgb) => (rgb & 0xFFFFFF).ToString("x6", System.Globalization.CultureInfo.InvariantCulture);

@@ -14,7 +14,6 @@ public static partial class ContentRules
     public const int MinimumTotal = 500;
     public const int MinimumPerCategory = 20;
     public const int MinimumTutorial = 6;
-    public const int MaximumPalette = 35;
 
     /// <summary>Keys the game's code composes or looks up by itself (besides category and picture names).</summary>
     public static readonly string[] FixedKeys =
@@ -63,9 +62,9 @@ public static partial class ContentRules
                     faults.Add($"{category.Name}: name {p.Key} is also used in {seenKey[p.Key]}");
                 }
 
-                if (p.Colors is < 1 or > MaximumPalette)
+                if (p.Colors is < 1 or > PuzzleLimits.MaxPaletteSize)
                 {
-                    faults.Add($"{category.Name}: {p.Icon} has a colour limit of {p.Colors} (1 to {MaximumPalette})");
+                    faults.Add($"{category.Name}: {p.Icon} has a colour limit of {p.Colors} (1 to {PuzzleLimits.MaxPaletteSize})");
                 }
             }
         }
@@ -84,9 +83,9 @@ public static partial class ContentRules
         }
 
         int paletteSize = p.Palette.Length;
-        if (paletteSize is < 1 or > MaximumPalette)
+        if (paletteSize is < 1 or > PuzzleLimits.MaxPaletteSize)
         {
-            faults.Add($"{where}: palette of {paletteSize} colours (1 to {MaximumPalette})");
+            faults.Add($"{where}: palette of {paletteSize} colours (1 to {PuzzleLimits.MaxPaletteSize})");
         }
 
         if (p.Palette.Any(c => c == uint.MaxValue))
@@ -154,9 +153,9 @@ public static partial class ContentRules
         return RowEmpty(0) || RowEmpty(p.Height - 1) || ColumnEmpty(0) || ColumnEmpty(p.Width - 1);
     }
 
-    private static Dictionary<string, List<StoredPuzzle>> CheckPuzzleSets(ForgePaths paths, List<string> faults)
+    private static Dictionary<string, List<Nurie>> CheckPuzzleSets(ForgePaths paths, List<string> faults)
     {
-        var sets = new Dictionary<string, List<StoredPuzzle>>();
+        var sets = new Dictionary<string, List<Nurie>>();
         string key;
         try
         {
@@ -172,7 +171,7 @@ public static partial class ContentRules
         int total = 0, notSquare = 0;
         foreach (var category in Category.CategoryList)
         {
-            List<StoredPuzzle> set;
+            List<Nurie> set;
             try
             {
                 set = PuzzleSetFiles.Read(paths, category.Name, key);
@@ -209,14 +208,14 @@ public static partial class ContentRules
                     faults.Add($"{where}: the picture is also in {owner[puzzle.Name]}");
                 }
 
-                faults.AddRange(CheckPuzzle(where, puzzle.Picture, tutorial));
-                if (puzzle.Picture.Width != puzzle.Picture.Height)
+                faults.AddRange(CheckPuzzle(where, DotPicture.From(puzzle), tutorial));
+                if (puzzle.X != puzzle.Y)
                 {
                     notSquare++;
                 }
             }
 
-            var sides = set.Select(s => Math.Max(s.Picture.Width, s.Picture.Height)).Distinct().ToList();
+            var sides = set.Select(s => Math.Max(s.X, s.Y)).Distinct().ToList();
             int spread = sides.Count == 0 ? 0 : sides.Max() - sides.Min();
             if (!tutorial && (sides.Count < 3 || spread < 16))
             {
@@ -239,7 +238,7 @@ public static partial class ContentRules
         return sets;
     }
 
-    private static void CheckCountTable(ForgePaths paths, Dictionary<string, List<StoredPuzzle>> sets, List<string> faults)
+    private static void CheckCountTable(ForgePaths paths, Dictionary<string, List<Nurie>> sets, List<string> faults)
     {
         string path = Path.Combine(paths.Json, PuzzleSetFiles.CountFileName);
         var counts = new Dictionary<string, int>();
@@ -274,7 +273,7 @@ public static partial class ContentRules
         }
     }
 
-    private static void CheckLanguageTables(ForgePaths paths, Dictionary<string, List<StoredPuzzle>> sets, List<string> faults)
+    private static void CheckLanguageTables(ForgePaths paths, Dictionary<string, List<Nurie>> sets, List<string> faults)
     {
         var required = new SortedSet<string>(StringComparer.Ordinal);
         required.UnionWith(FixedKeys);

@@ -1,3 +1,5 @@
+using Tessera.Catalogue;
+
 namespace Tessera.Forge.Content;
 
 /// <summary>
@@ -9,15 +11,19 @@ public sealed record DotPicture(int Width, int Height, uint[] Palette, byte[] Nu
     public int this[int x, int y] => Numbers[y * Width + x];
 
     /// <summary>The answer string: one base-36 digit per dot.</summary>
-    public string ToAnswer()
+    public string ToAnswer() => string.Create(Numbers.Length, Numbers, static (chars, numbers) =>
     {
-        var chars = new char[Numbers.Length];
-        for (int i = 0; i < Numbers.Length; i++)
+        for (int i = 0; i < numbers.Length; i++)
         {
-            int n = Numbers[i];
-            chars[i] = (char)(n < 10 ? '0' + n : 'a' + n - 10);
+            chars[i] = Base36Converter.IntToChar(numbers[i]);
         }
+    });
 
-        return new string(chars);
+    /// <summary>The picture of a puzzle read from a set; a colour that does not parse becomes <see cref="uint.MaxValue"/>.</summary>
+    public static DotPicture From(Nurie n)
+    {
+        var colors = n.Colors.Select(c => ColorScience.TryParseHex(c, out uint rgb) ? rgb : uint.MaxValue).ToArray();
+        var numbers = n.Answer.Select(ch => (byte)Base36Converter.CharToInt(ch)).ToArray();
+        return new DotPicture(n.X, n.Y, colors, numbers);
     }
 }

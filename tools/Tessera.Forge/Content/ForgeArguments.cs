@@ -1,14 +1,16 @@
 namespace Tessera.Forge.Content;
 
-/// <summary>The positional arguments and --options of one forge command.</summary>
+/// <summary>The positional arguments and --options of one forge command; anything it does not take is refused.</summary>
 public sealed class ForgeArguments
 {
     private readonly Dictionary<string, string?> _options = new(StringComparer.Ordinal);
 
     public List<string> Positional { get; } = [];
 
+    /// <param name="args">the command's arguments</param>
     /// <param name="valued">options that take a value (the next argument)</param>
-    public static ForgeArguments Parse(string[] args, params string[] valued)
+    /// <param name="flags">options that stand alone</param>
+    public static ForgeArguments Parse(string[] args, string[] valued, params string[] flags)
     {
         var result = new ForgeArguments();
         for (int i = 0; i < args.Length; i++)
@@ -16,7 +18,7 @@ public sealed class ForgeArguments
             string a = args[i];
             if (!a.StartsWith("--", StringComparison.Ordinal))
             {
-                result.Positional.Add(a);
+                result.Positional.Add(NotEmpty("an argument", a));
                 continue;
             }
 
@@ -24,19 +26,27 @@ public sealed class ForgeArguments
             {
                 if (i + 1 >= args.Length)
                 {
-                    throw new ForgeException($"{a} needs a value");
+                    throw ForgeException.Usage($"{a} needs a value");
                 }
 
-                result._options[a] = args[++i];
+                result._options[a] = NotEmpty(a, args[++i]);
+            }
+            else if (flags.Contains(a))
+            {
+                result._options[a] = null;
             }
             else
             {
-                result._options[a] = null;
+                throw ForgeException.Usage($"unknown option '{Tessera.PuzzleFormat.Quoted.Text(a)}'");
             }
         }
 
         return result;
     }
+
+    /// <summary>An empty file name or value means a script lost a variable; refuse it rather than guess.</summary>
+    public static string NotEmpty(string what, string value) =>
+        string.IsNullOrWhiteSpace(value) ? throw ForgeException.Usage($"{what} is empty") : value;
 
     public bool Has(string option) => _options.ContainsKey(option);
 

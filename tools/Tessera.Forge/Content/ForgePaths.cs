@@ -19,7 +19,11 @@ public sealed class ForgePaths(string root)
     {
         if (root is not null)
         {
-            return new ForgePaths(Path.GetFullPath(root));
+            // Every path below hangs off the root; a wrong one would fail later with a puzzling message.
+            string full = Path.GetFullPath(ForgeArguments.NotEmpty("--root", root));
+            return File.Exists(Path.Combine(full, "Tessera.sln"))
+                ? new ForgePaths(full)
+                : throw ForgeException.Usage($"--root {Tessera.PuzzleFormat.Quoted.Text(full)} is not a checkout of the game (no Tessera.sln there)");
         }
 
         foreach (string start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })

@@ -4,9 +4,6 @@ using Tessera.Catalogue;
 
 namespace Tessera.Forge.Content;
 
-/// <summary>One puzzle of a set as read back from its resource.</summary>
-public sealed record StoredPuzzle(int Id, string Name, DotPicture Picture);
-
 /// <summary>
 /// Writes and reads the puzzle-set resources: Json/&lt;category&gt;.txt holds the set document
 /// {"NurieList":[{"Id","Name","X","Y","Colors","Answer"}, …]} enciphered with the build key, and
@@ -18,29 +15,42 @@ public static class PuzzleSetFiles
 
     public static string SetPath(ForgePaths paths, string category) => Path.Combine(paths.Json, category + ".txt");
 
-    public static string Key(ForgePaths paths) => BuildSettings.Load(paths.BuildSettings).JsonKey;
-
-    /// <summary>The plain set document, written through the game's own records; ids run 1, 2, 3, … in list order.</summary>
-    public static string ToDocument(IReadOnlyList<(string Name, DotPicture Picture)> puzzles)
+    /// <summary>The puzzle-set key of the build settings (the game reads the same field of the same file).</summary>
+    public static string Key(ForgePaths paths)
     {
-        var set = new NurieJson
+        try
         {
-            NurieList = puzzles.Select((p, i) => new Nurie
-            {
-                Id = i + 1,
-                Name = p.Name,
-                X = p.Picture.Width,
-                Y = p.Picture.Height,
-                Colors = p.Picture.Palette.Select(ColorScience.ToHex).ToArray(),
-                Answer = p.Picture.ToAnswer(),
-            }).ToList(),
-        };
-        return JsonSerializer.Serialize(set, NurieJson.ReadOptions);
+            using var doc = JsonDocument.Parse(File.ReadAllText(paths.BuildSettings), SettingsOptions);
+            return doc.RootElement.ValueKind == JsonValueKind.Object
+                && doc.RootElement.TryGetProperty("JsonKey", out var key)
+                && key.ValueKind == JsonValueKind.String
+                && key.GetString() is { Length: > 0 } text
+                ? text
+                : throw new ForgeException($"build settings {paths.BuildSettings} have no JsonKey");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            throw new ForgeException($"build settings {paths.BuildSettings} cannot be read: {e.Message}");
+        }
     }
+
+    private static readonly JsonDocumentOptions SettingsOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    /// <summary>The set's records as the game reads them; ids run 1, 2, 3, … in list order.</summary>
+    public static List<Nurie> ToPuzzles(IReadOnlyList<(string Name, DotPicture Picture)> puzzles) =>
+        puzzles.Select((p, i) => new Nurie
+        {
+            Id = i + 1,
+            Name = p.Name,
+            X = p.Picture.Width,
+            Y = p.Picture.Height,
+            Colors = p.Picture.Palette.Select(ColorScience.ToHex).ToArray(),
+            Answer = p.Picture.ToAnswer(),
+        }).ToList();
 
     public static void Write(ForgePaths paths, string category, IReadOnlyList<(string Name, DotPicture Picture)> puzzles, string key)
     {
-        string enciphered = Xxtea.EncipherText(ToDocument(puzzles), key);
+        string enciphered = PuzzleSetText.Encipher(ToPuzzles(puzzles), key);
         File.WriteAllText(SetPath(paths, category), enciphered, new UTF8Encoding(false));
     }
 
@@ -60,10 +70,10 @@ public static class PuzzleSetFiles
     }
 
     /// <summary>Deciphers and reads a set resource; throws ForgeException when it cannot.</summary>
-    public static List<StoredPuzzle> Read(ForgePaths paths, string category) => Read(paths, category, Key(paths));
+    public static List<Nurie> Read(ForgePaths paths, string category) => Read(paths, category, Key(paths));
 
-    /// <summary>Reads a set resource with the game's own loader, so what passes here loads in the game.</summary>
-    public static List<StoredPuzzle> Read(ForgePaths paths, string category, string key)
+    /// <summary>Reads a set resource with the game's own reader and check, so what passes here loads in the game.</summary>
+    public static List<Nurie> Read(ForgePaths paths, string category, string key)
     {
         string path = SetPath(paths, category);
         if (!File.Exists(path))
@@ -71,23 +81,13 @@ public static class PuzzleSetFiles
             throw new ForgeException($"{category}: resource {path} is missing");
         }
 
-        NurieJson set;
         try
         {
-            set = NurieJson.FromResourceText(CatalogueResources.JsonFolder + category, File.ReadAllText(path), key);
+            return PuzzleSetText.Read(PuzzleSetText.ResourceFolder + category, File.ReadAllText(path), key);
         }
         catch (PuzzleSetLoadException e)
         {
             throw new ForgeException($"{category}: the game cannot load it ({e.Message})");
         }
-
-        return set.NurieList.Select(n => new StoredPuzzle(n.Id, n.Name, ToPicture(n))).ToList();
-    }
-
-    private static DotPicture ToPicture(Nurie n)
-    {
-        var colors = n.Colors.Select(c => ColorScience.TryParseHex(c, out uint rgb) ? rgb : uint.MaxValue).ToArray();
-        var numbers = n.Answer.Select(ch => (byte)Base36Converter.CharToInt(ch)).ToArray();
-        return new DotPicture(n.X, n.Y, colors, numbers);
     }
 }

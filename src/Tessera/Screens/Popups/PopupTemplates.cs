@@ -8,5 +8,6 @@ public static class PopupTemplates
     public static void Register()
     {
         Templates.Register(Dialog.TemplatePath, DialogTemplate.Build);
+        Templates.Register(Settings.SettingController.TemplatePath, Settings.SettingViewTemplate.Build);
     }
 }

@@ -21,7 +21,7 @@ public static class HouseStyle
     public static readonly Color Coin = Hex(0xF5B700);
 
     /// <summary>The track of a switched-off toggle.</summary>
-    public static readonly Color Off = Hex(0xD5D6DA);
+    public static readonly Color Off = Hex(0xC4C6CC);
 
     public const int TitleSize = 44;
     public const int BodySize = 32;

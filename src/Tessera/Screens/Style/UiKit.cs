@@ -97,12 +97,19 @@ public static class UiKit
 
     public static Button CaptionButton(RectTransform parent, string captionKey, Vector2 position, Vector2 size, Color fill, Color caption)
     {
-        var box = Box(captionKey + "Button", parent, position, size);
-        var button = MakeButton(box.GameObject, Sliced(box.GameObject, RoundedSprites.Button, fill));
-        var text = LocalizedLabel(box, captionKey, Vector2.Zero, size - new Vector2(HouseStyle.Grid * 2, 12), HouseStyle.BodySize, caption);
-        text.GameObject.Name = "Caption";
-        text.RaycastTarget = false;
+        var (button, text) = TextButton(parent, captionKey + "Button", position, size, fill, caption);
+        Localize(text, captionKey);
         return button;
+    }
+
+    /// <summary>A rounded button with a caption the caller fills in (a value such as "0.2 sec").</summary>
+    public static (Button Button, Text Caption) TextButton(RectTransform parent, string name, Vector2 position, Vector2 size, Color fill, Color caption, Vector2? anchor = null)
+    {
+        var box = Box(name, parent, position, size, anchor);
+        var button = MakeButton(box.GameObject, Sliced(box.GameObject, RoundedSprites.Button, fill));
+        var text = Label(box, "Caption", Vector2.Zero, size - new Vector2(HouseStyle.Grid * 2, 12), HouseStyle.BodySize, caption);
+        text.RaycastTarget = false;
+        return (button, text);
     }
 
     /// <summary>A square button showing one of the pixel-art icons (Sprites/NAME), at least a touch target in size.</summary>
@@ -128,7 +135,7 @@ public static class UiKit
         return bind;
     }
 
-    /// <summary>An on/off switch: a grey pill with the knob left, and a blue pill with the knob right while on.</summary>
+    /// <summary>An on/off switch: a grey pill that turns blue while on, with a white knob that moves across.</summary>
     public static Toggle Switch(RectTransform parent, string name, Vector2 position, Vector2? anchor = null)
     {
         var size = new Vector2(96, 56);
@@ -138,17 +145,17 @@ public static class UiKit
         var track = Box("Track", box, Vector2.Zero, size);
         var off = Sliced(track.GameObject, RoundedSprites.Pill, HouseStyle.Off);
         off.RaycastTarget = false;
-        Sliced(Box("Knob", track, new Vector2(-20, 0), new Vector2(44, 44)).GameObject, RoundedSprites.Disc, Color.White).RaycastTarget = false;
-        var onTrack = Box("On", track, Vector2.Zero, size);
-        var on = Sliced(onTrack.GameObject, RoundedSprites.Pill, HouseStyle.Primary);
+        var on = Sliced(Box("On", track, Vector2.Zero, size).GameObject, RoundedSprites.Pill, HouseStyle.Primary);
         on.RaycastTarget = false;
-        Sliced(Box("Knob", onTrack, new Vector2(20, 0), new Vector2(44, 44)).GameObject, RoundedSprites.Disc, Color.White).RaycastTarget = false;
+        var knob = Box("Knob", track, Vector2.Zero, new Vector2(44, 44));
+        Sliced(knob.GameObject, RoundedSprites.Disc, Color.White).RaycastTarget = false;
 
         var toggle = box.GameObject.AddComponent<Toggle>();
         toggle.TargetGraphic = off;
         toggle.Graphic = on;
         toggle.ToggleTransition = ToggleTransition.None;
         toggle.Colors = PressDarkens;
+        box.GameObject.AddComponent<SwitchKnob>().Knob = knob;
         return toggle;
     }
 

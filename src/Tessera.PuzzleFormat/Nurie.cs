@@ -1,5 +1,3 @@
-using Tessera.Engine;
-
 namespace Tessera.Catalogue;
 
 /// <summary>
@@ -15,9 +13,6 @@ public sealed class Nurie
     public int Y;
     public string[] Colors = [];
     public string Answer = "";
-
-    /// <summary>The palette, each code parsed; turn it into an array once before indexing.</summary>
-    public IEnumerable<Color> GetPaletteColors() => Colors.Select(code => code.ToColor());
 
     /// <summary>A new grid [x, y] of the answer's palette numbers.</summary>
     public int[,] GetAnswerData()

@@ -1,0 +1,120 @@
+using System.Diagnostics;
+using Tessera.Boot;
+
+namespace Tessera.Tests.Boot;
+
+/// <summary>The game's and the content tool's command lines, as a script or a player types them. The console is shared, so these run alone.</summary>
+[Collection(Tessera.Tests.Storage.DataDirectoryCollection.Name)]
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("tessera-args-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    public static TheoryData<string[], int, string> GameArguments => new()
+    {
+        { ["--data-dir", ""], 2, "--data-dir needs a value" },
+        { ["--data-dir"], 2, "--data-dir needs a value" },
+        { ["--bogus"], 2, "unknown option '--bogus'" },
+        { ["--lang", "xx\nyy"], 2, "not 'xx\\u000ayy'" },
+        { ["--frames=0"], 2, "--frames needs a positive whole number" },
+        { ["--debug=yes"], 2, "--debug takes no value" },
+        { ["--scene", "Bogus", "--data-dir", "{dir}"], 2, "there is no scene 'Bogus'" },
+        { ["--data-dir", "{dir}/a-file"], 1, "is a file, not a folder" },
+        { ["--data-dir", "{dir}/a-file/below"], 1, "can't be used" },
+        { ["--data-dir={dir}/profile", "--frames", "2"], 0, "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(GameArguments))]
+    public void Every_bad_argument_or_data_directory_gives_one_line_and_its_exit_code(string[] args, int exit, string message)
+    {
+        File.WriteAllText(Path.Combine(_dir, "a-file"), "x");
+        var (code, errors) = RunGame(["--headless", .. args.Select(a => a.Replace("{dir}", _dir, StringComparison.Ordinal))]);
+
+        Assert.True(exit == code, $"exit {code}: {errors}");
+        var lines = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        if (exit == 0)
+        {
+            Assert.True(Directory.Exists(Path.Combine(_dir, "profile")));
+            return;
+        }
+
+        Assert.Single(lines);
+        Assert.StartsWith("tessera: ", lines[0]);
+        Assert.Contains(message, lines[0]);
+    }
+
+    public static TheoryData<string[]> ForgeArguments => new()
+    {
+        { ["encipher", "in.json", ""] },
+        { ["check", "--bogus"] },
+        { ["check", "--root", ""] },
+        { ["sheet", "food", "out.png", "--root", "{dir}"] },
+        { ["build", "--root", "{dir}"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ForgeArguments))]
+    public void The_content_tool_refuses_bad_arguments_with_exit_2(string[] args)
+    {
+        var console = Console.Error;
+        var errors = new StringWriter();
+        Console.SetError(errors);
+        int code;
+        try
+        {
+            code = Tessera.Forge.Program.Main([.. args.Select(a => a.Replace("{dir}", _dir, StringComparison.Ordinal))]);
+        }
+        finally
+        {
+            Console.SetError(console);
+        }
+
+        Assert.Equal(2, code);
+        Assert.StartsWith("forge: ", Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    [Fact]
+    public void Fuzzed_command_lines_parse_or_are_refused_with_a_message()
+    {
+        string[] tokens = ["--headless", "--frames", "--data-dir", "--scene", "--lang", "--category", "--puzzle", "--debug", "--popup",
+            "--coupon-host", "--screenshot", "=", "--frames=", "--lang=ja", "ja", "0", "-1", "7", "", " ", "tessera://x?a=b", "\n", "\u0000", "--"];
+        var random = new Random(7_1223);
+        for (int round = 0; round < 2000; round++)
+        {
+            var args = Enumerable.Range(0, random.Next(0, 6)).Select(_ => tokens[random.Next(tokens.Length)] + (random.Next(4) == 0 ? tokens[random.Next(tokens.Length)] : "")).ToArray();
+            try
+            {
+                var options = LaunchOptions.Parse(args);
+                Assert.NotNull(options.FirstScene);
+            }
+            catch (ArgumentException e)
+            {
+                Assert.DoesNotContain('\n', e.Message);
+            }
+        }
+    }
+
+    private static (int Code, string Errors) RunGame(string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tessera.dll"));
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEnd();
+        if (!process.WaitForExit(60_000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the game did not exit: {string.Join(' ', args)}");
+        }
+
+        _ = output.Result;
+        return (process.ExitCode, errors);
+    }
+}
