@@ -32,5 +32,9 @@ internal static class DiagnosticScenes
         {
             SceneManager.Register(BoardTest, BoardDiagnosticScene.Build);
         }
+        else if (sceneName == ScreensProbeScene.Name)
+        {
+            SceneManager.Register(ScreensProbeScene.Name, ScreensProbeScene.Build);
+        }
     }
 }

@@ -24,7 +24,7 @@ internal static class ListParts
         scroll.Horizontal = false;
         scroll.MovementType = MovementType.Elastic;
         scroll.Inertia = true;
-        scroll.ScrollSensitivity = 60f;
+        scroll.ScrollSensitivity = 120f; // a notch of the wheel moves about three quarters of a row
 
         var content = new GameObject("Content", view).Transform;
         content.AnchorMin = new Vector2(0, 1);
