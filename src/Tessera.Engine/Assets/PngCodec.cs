@@ -4,7 +4,7 @@ using System.IO.Compression;
 namespace Tessera.Engine;
 
 /// <summary>An image as decoded from or encoded to PNG: RGBA32 pixels, row 0 at the bottom.</summary>
-public readonly record struct RawImage(int Width, int Height, Color32[] Pixels);
+public readonly record struct PngImage(int Width, int Height, Color32[] Pixels);
 
 /// <summary>
 /// PNG reading and writing for sprites, screenshots and exported stills. Reads non-interlaced
@@ -15,7 +15,7 @@ public static class PngCodec
     private static readonly byte[] Signature = [137, 80, 78, 71, 13, 10, 26, 10];
     private static readonly uint[] CrcTable = BuildCrcTable();
 
-    public static RawImage Decode(ReadOnlySpan<byte> data)
+    public static PngImage Decode(ReadOnlySpan<byte> data)
     {
         if (data.Length < 8 || !data[..8].SequenceEqual(Signature))
         {
@@ -113,10 +113,10 @@ public static class PngCodec
             (prior, line) = (line, prior);
         }
 
-        return new RawImage(width, height, pixels);
+        return new PngImage(width, height, pixels);
     }
 
-    public static byte[] Encode(RawImage image) => Encode(image.Width, image.Height, image.Pixels);
+    public static byte[] Encode(PngImage image) => Encode(image.Width, image.Height, image.Pixels);
 
     /// <summary>Writes RGBA pixels (row 0 at the bottom) as an 8-bit RGBA PNG.</summary>
     public static byte[] Encode(int width, int height, ReadOnlySpan<Color32> pixels)

@@ -42,7 +42,7 @@ public class Text : Graphic, ILayoutElement
     private Vector2 _laidSize;
     private int _laidFontSize;
     private float _laidSpacing;
-    private int _laidOptions;
+    private (int Flags, int MinSize, int MaxSize) _laidOptions;
     private int _resolvedSize;
     private float _lineHeight;
     private string? _widthKeyText;
@@ -230,7 +230,8 @@ public class Text : Graphic, ILayoutElement
     {
         var size = Transform.Rect.Size;
         var font = EffectiveFont;
-        int options = (int)HorizontalOverflow | ((int)VerticalOverflow << 1) | (ResizeTextForBestFit ? 4 : 0) | (ResizeTextMinSize << 3) | (ResizeTextMaxSize << 12);
+        // The sizes stay whole fields: packed beside the flags they would overlap once a size reaches 512.
+        var options = ((int)HorizontalOverflow | ((int)VerticalOverflow << 1) | (ResizeTextForBestFit ? 4 : 0), ResizeTextMinSize, ResizeTextMaxSize);
         if (!_dirty && ReferenceEquals(_laidText, _content) && _laidFont == font && _laidSize == size
             && _laidFontSize == FontSize && _laidSpacing == LineSpacing && _laidOptions == options)
         {

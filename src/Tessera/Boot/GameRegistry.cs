@@ -11,6 +11,7 @@ public static class GameRegistry
         Game.GameScene.Register();
         Services.AppStartup.Register();
         Screens.Popups.PopupTemplates.Register();
+        Services.Shop.ShopTemplate.Register();
         Services.Desktop.DesktopServices.Install();
         Screens.ScreensRegistry.Register();
     }

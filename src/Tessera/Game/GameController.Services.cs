@@ -1,6 +1,7 @@
 using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.Save;
+using Tessera.Screens.Popups;
 using Tessera.Services;
 
 namespace Tessera.Game;
@@ -77,24 +78,15 @@ public sealed partial class GameController
     {
     }
 
-    private static void ShowNothingToFind()
-    {
-    }
+    private static void ShowNothingToFind() => Dialog.ShowWithLocalizeKey("find_remaining_square", "can_not_find_square", null);
 
-    private void SetTitle(string key)
-    {
-        if (_titleLabel is not null)
-        {
-            _titleLabel.Content = key;
-        }
-    }
+    // Picture names are localization keys.
+    private void SetTitle(string key) => _titleText?.SetLocalizeKey(key);
 
     private static float BannerHeight(float canvasWidth) =>
         AdManager.Instance?.GetBannerHeight(canvasWidth) ?? AdManager.DefaultBannerHeight;
 
     private static void ShowInterstitial() => AdManager.Instance?.ShowInterstitial();
 
-    private static void RequestReview()
-    {
-    }
+    private static void RequestReview() => StoreReviewManager.Instance?.RequestReview();
 }

@@ -2,6 +2,7 @@ using Tessera.Boot;
 using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.Engine.Ui;
+using Tessera.Localization;
 using Tessera.Painting;
 using Tessera.Services;
 
@@ -35,10 +36,8 @@ public sealed partial class GameController : Component
     internal BucketPanel? bucketPanel;
     internal HintPanel? _hintPanel;
     internal GameObject? _completeDialog;
-    internal RectTransform? _completeCard;
     internal PictureHistoryPainter? _completePicture;
-    internal Text? _completeHeadline;
-    internal Text? _titleLabel;
+    internal LocalizedText? _titleText;
     internal Button? _okButton;
 
     /// <summary>The completion popup's share button; inactive until the export shows it.</summary>

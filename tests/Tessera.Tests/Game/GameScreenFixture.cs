@@ -8,6 +8,10 @@ using Tessera.Game;
 using Tessera.Platform.Adverts;
 using Tessera.Platform.Adverts.Fakes;
 using Tessera.Platform.Haptics;
+using Tessera.Platform.Purchasing;
+using Tessera.Platform.Purchasing.Fakes;
+using Tessera.Platform.Review;
+using Tessera.Platform.Review.Fakes;
 using Tessera.Save;
 using Tessera.Services;
 using Tessera.Tests.Storage;
@@ -33,6 +37,8 @@ internal sealed class GameScreenFixture : IDisposable
         }
 
         Adverts = Ads.Use(new FakeAdNetwork());
+        Store.Use(new FakePurchaseService());
+        Review = StoreReview.Use(new FakeStoreReviewService());
         Host.Boot("Top");
         Host.RunFrames(1);
     }
@@ -42,6 +48,8 @@ internal sealed class GameScreenFixture : IDisposable
     public DesktopHaptics Haptics { get; }
 
     public FakeAdNetwork Adverts { get; }
+
+    public FakeStoreReviewService Review { get; }
 
     public string DataDirectory => _dir.Path;
 

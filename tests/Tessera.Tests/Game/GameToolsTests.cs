@@ -3,6 +3,7 @@ using Tessera.Engine;
 using Tessera.Engine.Ui;
 using Tessera.Game;
 using Tessera.Save;
+using Tessera.Screens.Popups;
 using Tessera.Tests.Storage;
 
 namespace Tessera.Tests.Game;
@@ -33,7 +34,7 @@ public sealed class GameToolsTests : IDisposable
         var place = view.CurrentAnchoredPosition;
         Assert.NotEqual(Vector2.Zero, place);
 
-        _game.Tap(Button("BoardFoot/Zoom"));
+        _game.Tap(Button("Frame/BoardFoot/Zoom"));
         _game.Host.Advance(0.5f);
         Assert.Equal(0f, Rate(game), 0.01f);
 
@@ -83,10 +84,15 @@ public sealed class GameToolsTests : IDisposable
         Assert.Equal(before - 1, Coins);
         Assert.NotEmpty(game.PicturePanel!.Guide.HintDots);
 
-        // With the bucket selected there is no number to find.
+        // With the bucket selected there is no number to find: the dialog says so, and the keys of
+        // the screen rest while it is up.
         _game.Host.Key(KeyCode.B);
         _game.Host.Key(KeyCode.H);
         Assert.Equal(before - 1, Coins);
+        Assert.NotNull(GameObject.FindWithTag("DialogCanvas")!.GetComponentInChildren<Dialog>());
+        _game.Host.RunFrames(10);
+        _game.Host.Key(KeyCode.Alpha2);
+        Assert.True(game.bucketPanel!.IsSelected);
     }
 
     [Fact]

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tessera.Catalogue;
+using Tessera.Boot;
 using Tessera.Engine;
 using Tessera.Game;
 using Tessera.Tests.Storage;
@@ -12,14 +12,6 @@ public sealed class PaletteTests : IDisposable
     private readonly GameScreenFixture _game = new();
 
     public void Dispose() => _game.Dispose();
-
-    /// <summary>A 7 × 5 picture with one dot of each of 35 colours.</summary>
-    internal static Nurie ManyColours()
-    {
-        var colours = Enumerable.Range(0, 35).Select(i => $"{(i * 7) % 256:x2}{(i * 53) % 256:x2}{(255 - (i * 5)):x2}").ToArray();
-        var answer = string.Concat(Enumerable.Range(1, 35).Select(n => Base36Converter.IntToChar(n)));
-        return new Nurie { Id = 901, Name = "many", X = 7, Y = 5, Colors = colours, Answer = answer };
-    }
 
     private static int[] Selected(GameController game) =>
         [.. game.colorPanels.Where(p => p.IsSelected).Select(p => p.number)];
@@ -100,7 +92,7 @@ public sealed class PaletteTests : IDisposable
     [Fact]
     public void With_35_colours_the_row_scrolls_so_that_the_selected_button_is_always_in_view()
     {
-        var game = _game.Open(picture: ManyColours());
+        var game = _game.Open(picture: GameDiagnosticScene.ManyColours());
         Assert.Equal(35, game.colorPanels.Length);
         var viewport = game.colorPaletteScroll!.Viewport!;
 

@@ -150,6 +150,12 @@ public sealed class CanvasDrawingTests : IDisposable
         text.ResizeTextMaxSize = 40;
         Assert.Equal(13, text.ResolvedFontSize); // 13 characters at 0.55 em fit 100 units on one line
         Assert.Single(text.Lines);
+
+        // Sizes from 512 up once shared bits with the largest size, so (8, 41) and (520, 40) looked alike.
+        text.ResizeTextMaxSize = 41;
+        Assert.Equal(13, text.ResolvedFontSize);
+        (text.ResizeTextMinSize, text.ResizeTextMaxSize) = (520, 40);
+        Assert.Equal(40, text.ResolvedFontSize);
     }
 
     [Fact]

@@ -3,7 +3,7 @@ using Tessera.Engine;
 namespace Tessera.WindowTests.Harness;
 
 /// <summary>A saved frame, read with the engine's own PNG reader: pixel (x, y) has row 0 at the bottom.</summary>
-public sealed class Screenshot(RawImage image)
+public sealed class Screenshot(PngImage image)
 {
     public int Width => image.Width;
 

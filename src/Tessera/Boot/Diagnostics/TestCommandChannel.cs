@@ -26,7 +26,8 @@ internal sealed class TestCommandChannel : Component
 
     protected override void Awake()
     {
-        if (_reader == null)
+        // Standard input belongs to whoever started the game; it is read only for a diagnostic scene asked for by name.
+        if (_reader == null && DiagnosticScenes.Asked)
         {
             _reader = new Thread(ReadCommands) { IsBackground = true, Name = "test commands" };
             _reader.Start();

@@ -1,76 +1,72 @@
 using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.Ui;
+using Tessera.Localization;
 using Tessera.Painting;
+using Tessera.Screens.Popups;
+using Tessera.Screens.Style;
 
 namespace Tessera.Game.Layout;
 
 /// <summary>
-/// The completion popup over the whole screen: a dimmed backdrop, a white card with "Complete!",
-/// the picture's name, the replay as large as the card allows, and OK below (share and save beside
-/// it stay hidden until their flows exist). It starts inactive.
+/// The completion popup over the whole screen: a dimmed backdrop and a card with "Complete!", the
+/// picture's name, the replay as large as the card allows, and OK; share and save sit beside OK,
+/// hidden until their flows exist. It starts inactive and grows in when it is shown.
 /// </summary>
 internal static class CompletePopupLayout
 {
-    public const float PictureSide = 576f;
+    public const float PictureSide = 560f;
 
-    public static GameObject Build(RectTransform screen, GameController controller)
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+
+    public static GameObject Build(RectTransform dialogCanvas, GameController controller)
     {
-        var root = GameUi.Stretch("CompleteDialog", screen);
-        root.GameObject.AddComponent<Canvas>().SortingOrder = 5;
-        GameUi.Image(root, new Color(0.1f, 0.1f, 0.12f, 0.6f));
+        var root = UiKit.Fill("CompleteDialog", dialogCanvas);
+        root.GameObject.AddComponent<Image>().Color = PopupBackground.DefaultColor;
 
-        var card = GameUi.Box("Card", root, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(656, 1000));
-        GameUi.Image(card, GameUi.Panel);
-        controller._completeCard = card;
+        var window = UiKit.Box("Window", root, Vector2.Zero, new Vector2(656, 940));
+        UiKit.Panel(window, Vector2.Zero, window.SizeDelta, "Card");
+        PopupAnimations.AddTo(window.GameObject);
 
-        controller._completeHeadline = GameUi.Label(
-            GameUi.Box("Headline", card, new Vector2(0.5f, 1f), new Vector2(0, -32), new Vector2(600, 56)),
-            "Complete!",
-            44,
-            GameUi.Primary);
-        var title = GameUi.Label(
-            GameUi.Box("Title", card, new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(600, 52)),
-            "",
-            32,
-            GameUi.Ink);
-        controller._titleLabel = title;
+        var headline = UiKit.LocalizedLabel(window, "complete_title", new Vector2(0, -36), new Vector2(600, 60), HouseStyle.TitleSize, HouseStyle.Primary, anchor: Top);
+        headline.GameObject.Name = "Headline";
+        var title = UiKit.Label(window, "Title", new Vector2(0, -100), new Vector2(600, 48), HouseStyle.BodySize, HouseStyle.Text, anchor: Top);
+        controller._titleText = title.GameObject.AddComponent<LocalizedText>();
 
         // The replay fills a square well; its own size follows the picture's aspect.
-        var well = GameUi.Box("PictureWell", card, new Vector2(0.5f, 1f), new Vector2(0, -168), new Vector2(PictureSide + 16, PictureSide + 16));
-        GameUi.Image(well, GameUi.Background);
+        var well = UiKit.Box("PictureWell", window, new Vector2(0, -164), new Vector2(PictureSide + 24, PictureSide + 24), Top);
+        GameUi.Shape(well, RoundedSprites.Panel, HouseStyle.Background);
         var painter = ReplayPicture.Create(well);
-        var picture = painter.Transform;
-        picture.SizeDelta = new Vector2(PictureSide, PictureSide);
-        var tap = picture.GameObject.GetComponent<Image>()!;
-        GameUi.Button(picture, tap, controller.CompletePicturePlayOrComplete).Transition = Transition.None;
+        painter.Transform.SizeDelta = new Vector2(PictureSide, PictureSide);
+        var picture = painter.GameObject.GetComponent<Image>()!;
+        var tap = painter.GameObject.AddComponent<Button>();
+        tap.TargetGraphic = picture;
+        tap.Transition = Transition.None;
+        tap.OnClick.AddListener(controller.CompletePicturePlayOrComplete);
         controller._completePicture = painter;
 
+        var ok = UiKit.PrimaryButton(window, "ok", new Vector2(0, 40), new Vector2(288, 96));
+        ok.Transform.AnchorMin = ok.Transform.AnchorMax = ok.Transform.Pivot = Bottom;
+        ok.Transform.AnchoredPosition = new Vector2(0, 40);
+        ok.OnClick.AddListener(controller.OnClickOK);
+        UiKit.BindKey(ok, KeyCode.Return);
+        controller._okButton = ok;
 
-        var buttons = GameUi.Box("Buttons", card, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(592, 96));
-        controller._okButton = PrimaryButton("OK", buttons, new Vector2(0.5f, 0.5f), new Vector2(320, 96), "OK", controller.OnClickOK);
-        controller.ShareButton = SecondaryButton("Share", buttons, new Vector2(0f, 0.5f), controller.OnClickShare);
-        controller.SaveButton = SecondaryButton("Save", buttons, new Vector2(1f, 0.5f), controller.OnClickSave);
-        controller.ShareButton.GameObject.SetActive(false);
-        controller.SaveButton.GameObject.SetActive(false);
+        controller.ShareButton = SideButton(window, "complete_share", -232, controller.OnClickShare);
+        controller.SaveButton = SideButton(window, "complete_save", 232, controller.OnClickSave);
 
         root.GameObject.SetActive(false);
         return root.GameObject;
     }
 
-    private static Button PrimaryButton(string name, RectTransform parent, Vector2 anchor, Vector2 size, string caption, Action onClick)
+    private static Button SideButton(RectTransform window, string key, float x, Action onClick)
     {
-        var rect = GameUi.Box(name, parent, anchor, Vector2.Zero, size);
-        var image = GameUi.Image(rect, GameUi.Primary);
-        GameUi.Label(GameUi.Stretch("Label", rect), caption, 32, Color.White);
-        return GameUi.Button(rect, image, onClick);
-    }
-
-    private static Button SecondaryButton(string name, RectTransform parent, Vector2 anchor, Action onClick)
-    {
-        var rect = GameUi.Box(name, parent, anchor, Vector2.Zero, new Vector2(120, 96));
-        var image = GameUi.Image(rect, GameUi.Background);
-        GameUi.Label(GameUi.Stretch("Label", rect), name, 26, GameUi.Ink);
-        return GameUi.Button(rect, image, onClick);
+        var button = UiKit.SecondaryButton(window, key, Vector2.Zero, new Vector2(160, 96));
+        button.Transform.AnchorMin = button.Transform.AnchorMax = button.Transform.Pivot = Bottom;
+        button.Transform.AnchoredPosition = new Vector2(x, 40);
+        button.OnClick.AddListener(onClick);
+        button.GameObject.SetActive(false);
+        return button;
     }
 }

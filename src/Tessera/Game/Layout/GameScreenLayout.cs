@@ -2,124 +2,132 @@ using System.Numerics;
 using Tessera.Board;
 using Tessera.Engine;
 using Tessera.Engine.Ui;
-using Tessera.Screens.Widgets;
+using Tessera.Screens.Style;
 
 namespace Tessera.Game.Layout;
 
 /// <summary>
 /// Builds the "Game" screen: the top bar (back, coins with the shop, settings), the board between
-/// the bars, the zoom button and the remaining count over the board's foot, the bottom panel with
-/// the palette row and the bucket, the sliding hint panel, and the completion popup (hidden).
+/// the bars, the zoom button and the sliding hint panel over the board's foot, the bottom panel
+/// with the palette row and the bucket above the banner, and the completion popup (hidden).
 /// </summary>
 internal static class GameScreenLayout
 {
-    public const float TopBarHeight = 100f;
     public const float BottomPanelHeight = 110f;
     public const float BottomPanelGap = 10f;
 
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
-    private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Left = new(0f, 0.5f);
     private static readonly Vector2 Right = new(1f, 0.5f);
 
     public static GameController Build()
     {
-        var root = new GameObject("Game") { Tag = "Canvas" };
-        root.AddComponent<Canvas>();
-        root.AddComponent<CanvasScaler>().MatchWidthOrHeight = 1f;
-        var screen = root.Transform;
-        var controller = root.AddComponent<GameController>();
-        GameUi.Image(screen, GameUi.Background);
+        var screen = ScreenRoot.Create(GameScene.Name);
+        screen.Root.Tag = "Canvas";
+        var controller = screen.Root.AddComponent<GameController>();
+        var frame = screen.Frame;
 
         // The board first, so that the bars and panels are drawn over the strips it scrolls under.
-        controller._picturePanel = BoardBuilder.Create(screen);
+        controller._picturePanel = BoardBuilder.Create(frame);
 
-        BuildTopBar(screen, controller);
-        BuildBoardFoot(screen, controller);
-        BuildBottomPanel(screen, controller);
-        BuildHintPanel(screen, controller);
+        BuildTopBar(frame, controller);
+        BuildBoardFoot(frame, controller);
+        BuildBottomPanel(frame, controller);
 
-        var banner = GameUi.Box("BannerSpace", screen, Bottom, Vector2.Zero, new Vector2(0, 0));
+        var banner = UiKit.Box("BannerSpace", frame, Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0f));
         banner.AnchorMin = Vector2.Zero;
         banner.AnchorMax = new Vector2(1, 0);
         controller._bannerSpace = banner;
 
-        var keys = root.AddComponent<GameKeys>();
+        var keys = screen.Root.AddComponent<GameKeys>();
         keys._controller = controller;
         keys._bottomPanel = controller._bottomPanel;
-        controller._backButton!.GameObject.AddComponent<ButtonKeyBind>()._bindKey = KeyCode.Escape;
 
-        controller._completeDialog = CompletePopupLayout.Build(screen, controller);
+        controller._completeDialog = CompletePopupLayout.Build(screen.DialogCanvas.Transform, controller);
         controller.colorPalette = Templates.Get(ColorPaletteTemplate.Path);
         return controller;
     }
 
-    private static void BuildTopBar(RectTransform screen, GameController controller)
+    private static void BuildTopBar(RectTransform frame, GameController controller)
     {
-        var bar = GameUi.Box("TopBar", screen, Top, Vector2.Zero, new Vector2(0, TopBarHeight));
-        bar.AnchorMin = new Vector2(0, 1);
-        bar.AnchorMax = new Vector2(1, 1);
-        GameUi.Image(bar, GameUi.Panel);
+        var bar = TopBar.Create(frame, "game_coins");
+        bar.Bar.GameObject.AddComponent<Image>().Color = HouseStyle.Panel;
+        bar.Back.OnClick.AddListener(controller.OnClickBack);
+        bar.Settings.OnClick.AddListener(controller.OnClickSetting);
+        controller._backButton = bar.Back;
 
-        var back = GameUi.IconButton("Back", bar, Left, new Vector2(8, 0), "Sprites/back", controller.OnClickBack);
-        controller._backButton = back;
-        GameUi.IconButton("Settings", bar, Right, new Vector2(-8, 0), "Sprites/settings", controller.OnClickSetting);
-
-        // The balance with the shop: one pill, the whole of it opens the shop.
-        var coins = GameUi.Box("Coins", bar, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(232, 72));
-        var pill = GameUi.Image(coins, GameUi.Background);
+        // The balance stands where the title would: one pill, and all of it opens the shop.
+        bar.Title.GameObject.SetActive(false);
+        var coins = UiKit.Box("Coins", bar.Bar, Vector2.Zero, new Vector2(240, 72));
+        var pill = UiKit.Sliced(coins.GameObject, RoundedSprites.Pill, HouseStyle.Background);
         GameUi.Button(coins, pill, controller.OnClickShop);
-        var coinIcon = GameUi.Box("Icon", coins, Left, new Vector2(12, 0), new Vector2(48, 48));
-        GameUi.Image(coinIcon, Color.White, "Sprites/coin").RaycastTarget = false;
-        controller._coinText = GameUi.Label(
-            GameUi.Box("Balance", coins, Left, new Vector2(68, 0), new Vector2(104, 64)),
-            "0",
-            32,
-            GameUi.Ink,
-            TextAnchor.MiddleLeft);
-        var plus = GameUi.Box("Shop", coins, Right, new Vector2(-10, 0), new Vector2(48, 48));
-        GameUi.Image(plus, GameUi.Gold).RaycastTarget = false;
-        GameUi.Label(GameUi.Stretch("Plus", plus), "+", 36, Color.White);
+        GameUi.Icon(coins, "coin", new Vector2(-84, 0), 48);
+        controller._coinText = GameUi.Number(UiKit.Box("Balance", coins, new Vector2(-4, 0), new Vector2(112, 56)), HouseStyle.BodySize, HouseStyle.Text);
+        var plus = UiKit.Box("Shop", coins, new Vector2(-12, 0), new Vector2(52, 52), Right);
+        GameUi.Shape(plus, RoundedSprites.Disc, HouseStyle.Coin);
+        GameUi.Number(UiKit.Fill("Plus", plus), 40, Color.White).Content = "+";
 
-        var debug = GameUi.Box("DebugAlmostClear", bar, Left, new Vector2(104, 0), new Vector2(96, 64));
-        var debugImage = GameUi.Image(debug, GameUi.Warning.WithAlpha(0.85f));
-        GameUi.Button(debug, debugImage, controller.DebugAlmostClear);
-        GameUi.Label(GameUi.Stretch("Label", debug), "DBG", 26, Color.White);
+        // Paints all but one dot; only a run started with --debug shows it.
+        var debug = UiKit.Box("DebugAlmostClear", bar.Bar, new Vector2(104, 0), new Vector2(96, 64), Left);
+        GameUi.Button(debug, UiKit.Sliced(debug.GameObject, RoundedSprites.Button, HouseStyle.Warning), controller.DebugAlmostClear);
+        GameUi.Number(UiKit.Fill("Label", debug), HouseStyle.CaptionSize, Color.White).Content = "DBG";
         controller._debugAlmostClearButton = debug.GameObject;
     }
 
-    private static void BuildBoardFoot(RectTransform screen, GameController controller)
+    private static void BuildBoardFoot(RectTransform frame, GameController controller)
     {
-        var foot = GameUi.Box("BoardFoot", screen, Bottom, new Vector2(0, BottomPanelHeight + BottomPanelGap), new Vector2(0, 112));
+        var foot = UiKit.Box("BoardFoot", frame, new Vector2(0, BottomPanelHeight + BottomPanelGap), new Vector2(0, 112), new Vector2(0.5f, 0f));
         foot.AnchorMin = Vector2.Zero;
         foot.AnchorMax = new Vector2(1, 0);
         controller._boardFoot = foot;
 
-        var zoom = GameUi.Box("Zoom", foot, new Vector2(1f, 0.5f), new Vector2(-16, 0), new Vector2(88, 88));
-        var zoomCard = GameUi.Image(zoom, GameUi.Panel);
-        var icon = GameUi.Box("Icon", zoom, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64));
-        GameUi.Image(icon, Color.White, "Sprites/zoom").RaycastTarget = false;
-        GameUi.Button(zoom, zoomCard, controller.OnClickZoom);
+        var zoom = UiKit.Box("Zoom", foot, new Vector2(-HouseStyle.Grid, 0), new Vector2(88, 88), Right);
+        var disc = UiKit.Sliced(zoom.GameObject, RoundedSprites.Disc, HouseStyle.Panel);
+        GameUi.Icon(zoom, "zoom", Vector2.Zero, 64);
+        GameUi.Button(zoom, disc, controller.OnClickZoom);
 
+        controller._hintPanel = BuildHintPanel(foot, controller);
     }
 
-    private static void BuildBottomPanel(RectTransform screen, GameController controller)
+    // The hint panel rests at the left edge with only its arrow showing; the arrow slides it out.
+    private static HintPanel BuildHintPanel(RectTransform foot, GameController controller)
     {
-        var panel = GameUi.Box("BottomPanel", screen, Bottom, new Vector2(0, BottomPanelGap), new Vector2(0, BottomPanelHeight));
+        const float arrowWidth = 56f;
+        const float width = 228f;
+        var panel = UiKit.Box("HintPanel", foot, new Vector2(arrowWidth - width, 0), new Vector2(width, 96), Left);
+        UiKit.Sliced(panel.GameObject, RoundedSprites.Pill, HouseStyle.Panel);
+        var hint = panel.GameObject.AddComponent<HintPanel>();
+
+        var arrow = UiKit.Box("Arrow", panel, Vector2.Zero, new Vector2(arrowWidth, 96), Right);
+        GameUi.Button(arrow, GameUi.HitArea(arrow), hint.Open);
+        hint._arrowText = GameUi.Number(UiKit.Fill("Label", arrow), 40, HouseStyle.SecondaryText);
+        hint._arrowText.Content = ">";
+
+        var button = UiKit.Box("Hint", panel, new Vector2(12, 0), new Vector2(width - arrowWidth - 20, 80), Left);
+        var fill = UiKit.Sliced(button.GameObject, RoundedSprites.Pill, HouseStyle.Primary);
+        GameUi.Button(button, fill, controller.OnClickHint);
+        GameUi.Icon(button, "hint", new Vector2(-36, 0), 56);
+        var cost = GameUi.Number(UiKit.Box("Cost", button, new Vector2(40, 0), new Vector2(56, 56)), HouseStyle.NumberSize, Color.White);
+        cost.Content = "1";
+        return hint;
+    }
+
+    private static void BuildBottomPanel(RectTransform frame, GameController controller)
+    {
+        var panel = UiKit.Box("BottomPanel", frame, new Vector2(0, BottomPanelGap), new Vector2(-16, BottomPanelHeight), new Vector2(0.5f, 0f));
         panel.AnchorMin = Vector2.Zero;
         panel.AnchorMax = new Vector2(1, 0);
-        GameUi.Image(panel, GameUi.Panel);
+        UiKit.Sliced(panel.GameObject, RoundedSprites.Panel, HouseStyle.Panel);
         controller._bottomPanel = panel;
 
         // The palette row scrolls sideways inside its viewport when its buttons do not fit.
-        var scroll = GameUi.Stretch("PaletteScroll", panel);
+        var scroll = UiKit.Fill("PaletteScroll", panel);
         scroll.OffsetMin = new Vector2(8, 3);
-        scroll.OffsetMax = new Vector2(-116, -3);
-        var viewport = GameUi.Stretch("Viewport", scroll);
-        viewport.GameObject.AddComponent<Image>().Color = new Color(1, 1, 1, 0.001f);
+        scroll.OffsetMax = new Vector2(-112, -3);
+        var viewport = UiKit.Fill("Viewport", scroll);
+        GameUi.HitArea(viewport);
         viewport.GameObject.AddComponent<RectMask>();
 
-        var contents = GameUi.Box("ColorPaletteContents", viewport, new Vector2(0f, 0.5f), Vector2.Zero, ColorPaletteTemplate.Size);
+        var contents = UiKit.Box("ColorPaletteContents", viewport, Vector2.Zero, ColorPaletteTemplate.Size, Left);
         contents.GameObject.Tag = ColorPanel.PaletteTag;
         var row = contents.GameObject.AddComponent<HorizontalLayoutGroup>();
         row.Padding = new RectOffset { Left = 4, Right = 4 };
@@ -143,54 +151,19 @@ internal static class GameScreenLayout
 
     private static BucketPanel BuildBucket(RectTransform panel, GameController controller)
     {
-        var root = GameUi.Box("Bucket", panel, Right, new Vector2(-16, 0), ColorPaletteTemplate.Size);
-        var hit = GameUi.Image(root, new Color(1, 1, 1, 0.001f));
-        var card = GameUi.Box("Panel", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(88, 104));
-        var cardImage = GameUi.Image(card, GameUi.Background);
-        cardImage.RaycastTarget = false;
-        var ring = GameUi.Box("Selected", root, Top, new Vector2(0, -4 + ColorPaletteTemplate.Lift), new Vector2(74, 74));
-        GameUi.Image(ring, GameUi.Primary).RaycastTarget = false;
-        var well = GameUi.Box("Well", root, Top, new Vector2(0, -9), new Vector2(64, 64));
-        GameUi.Image(well, GameUi.Panel).RaycastTarget = false;
-        var icon = GameUi.Box("Icon", well, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56, 56));
-        var iconImage = GameUi.Image(icon, Color.White, "Sprites/bucket");
-        iconImage.RaycastTarget = false;
-        GameUi.Label(
-            GameUi.Box("Cost", root, Bottom, Vector2.Zero, new Vector2(88, 30)),
-            "1",
-            26,
-            GameUi.Gold);
+        var root = UiKit.Box("Bucket", panel, new Vector2(-12, 0), ColorPaletteTemplate.Size, Right);
+        GameUi.HitArea(root);
+        var (card, ring, well) = ColorPaletteTemplate.Frame(root);
+        var face = GameUi.Shape(well, RoundedSprites.Button, HouseStyle.Background);
+        GameUi.Icon(well, "bucket", Vector2.Zero, 56);
+        var cost = GameUi.Number(UiKit.Box("Cost", root, Vector2.Zero, new Vector2(88, 30), new Vector2(0.5f, 0f)), HouseStyle.CaptionSize, HouseStyle.Coin);
+        cost.Content = "1";
 
         var bucket = root.GameObject.AddComponent<BucketPanel>();
-        bucket.selected = ring.GameObject;
-        bucket._panelImage = cardImage;
+        bucket.selected = ring;
+        bucket._panelImage = card;
         bucket.gameScene = controller;
-        GameUi.Button(root, iconImage, bucket.Selected);
-        _ = hit;
+        GameUi.Button(root, face, bucket.Selected);
         return bucket;
-    }
-
-    // The hint panel rests at the left edge with only its arrow showing; the arrow slides it out.
-    private static void BuildHintPanel(RectTransform screen, GameController controller)
-    {
-        const float arrowWidth = 56f;
-        const float width = 212f;
-        var panel = GameUi.Box("HintPanel", controller._boardFoot!, new Vector2(0f, 0.5f), new Vector2(arrowWidth - width, 0), new Vector2(width, 96));
-        GameUi.Image(panel, GameUi.Panel);
-        var hint = panel.GameObject.AddComponent<HintPanel>();
-
-        var arrow = GameUi.Box("Arrow", panel, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(arrowWidth, 96));
-        var arrowImage = GameUi.Image(arrow, GameUi.Panel);
-        GameUi.Button(arrow, arrowImage, hint.Open);
-        hint._arrowText = GameUi.Label(GameUi.Stretch("Label", arrow), ">", 36, GameUi.SecondaryInk);
-
-        var button = GameUi.Box("Hint", panel, new Vector2(0f, 0.5f), new Vector2(8, 0), new Vector2(width - arrowWidth - 16, 80));
-        var buttonImage = GameUi.Image(button, GameUi.Primary);
-        GameUi.Button(button, buttonImage, controller.OnClickHint);
-        var icon = GameUi.Box("Icon", button, new Vector2(0f, 0.5f), new Vector2(8, 0), new Vector2(64, 64));
-        GameUi.Image(icon, Color.White, "Sprites/hint").RaycastTarget = false;
-        GameUi.Label(GameUi.Box("Cost", button, new Vector2(1f, 0.5f), new Vector2(-8, 0), new Vector2(56, 64)), "1", 30, Color.White);
-        controller._hintPanel = hint;
-        _ = screen;
     }
 }

@@ -16,6 +16,11 @@ internal static class PopupTestScene
     public static readonly IReadOnlyDictionary<string, Action> Popups = new Dictionary<string, Action>(StringComparer.Ordinal)
     {
         ["Dialog"] = static () => Dialog.ShowWithLocalizeKey("nurie_reset_confirm_title", "nurie_reset_confirm_description", ReportOk),
+        ["Shop"] = Services.Shop.ShopDiagnostics.Shop,
+        ["Purchase"] = Services.Shop.ShopDiagnostics.Purchase,
+        ["Interstitial"] = Services.Shop.ShopDiagnostics.Interstitial,
+        ["Rewarded"] = Services.Shop.ShopDiagnostics.Rewarded,
+        ["Review"] = Services.Shop.ShopDiagnostics.Review,
         ["Settings"] = static () => Screens.Settings.SettingController.Show(),
     };
 

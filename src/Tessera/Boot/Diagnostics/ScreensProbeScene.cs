@@ -1,13 +1,12 @@
 using System.Globalization;
 using System.Numerics;
-using Tessera.Boot.Diagnostics;
 using Tessera.Engine;
 using Tessera.Engine.Ui;
 using Tessera.Screens.Common;
 using Tessera.Screens.PuzzleList;
 using Tessera.Screens.Top;
 
-namespace Tessera.Boot;
+namespace Tessera.Boot.Diagnostics;
 
 /// <summary>
 /// Starts the real game at "Top" with a command channel that stays across screens, so the window

@@ -14,8 +14,12 @@ internal static class DiagnosticScenes
     public const string PopupTest = "PopupTest";
     public const string BoardTest = "BoardTest";
 
+    /// <summary>Whether the command line asked for a diagnostic scene; only then may the test channel read standard input.</summary>
+    public static bool Asked { get; private set; }
+
     public static void RegisterIfAsked(string sceneName)
     {
+        Asked |= sceneName is WindowTest or PaintingTest or PopupTest or BoardTest or ScreensProbeScene.Name;
         if (sceneName == WindowTest)
         {
             SceneManager.Register(WindowTest, WindowTestScene.Build);
@@ -31,6 +35,10 @@ internal static class DiagnosticScenes
         else if (sceneName == BoardTest)
         {
             SceneManager.Register(BoardTest, BoardDiagnosticScene.Build);
+        }
+        else if (sceneName == GameDiagnosticScene.Name)
+        {
+            SceneManager.Register(GameDiagnosticScene.Name, GameDiagnosticScene.Build);
         }
         else if (sceneName == ScreensProbeScene.Name)
         {

@@ -1,0 +1,188 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Tessera.Boot.Diagnostics;
+using Tessera.Catalogue;
+using Tessera.Engine;
+using Tessera.Game;
+using Tessera.Services;
+
+namespace Tessera.Boot;
+
+/// <summary>
+/// The window tests' way into the real game screen: "GameTest" opens "Game" on the picture of
+/// --category and --puzzle (or the first tutorial picture) and keeps a command channel across
+/// scene changes. Screen points are window pixels from the bottom-left.
+/// Queries: "state"; "palette N" and "button back|ok|zoom|bucket|hint|arrow" (a control's centre);
+/// "dots N" (the centres of the unpainted dots of number N, "x,y;…"); and for screenshots
+/// "select N" (as the palette button's click), "colours35" (reopens on a made-up picture of 35 colours), "midway" (half of every colour
+/// painted), "hint" (presses the hint) and "almost" (everything but one dot painted).
+/// </summary>
+internal static class GameDiagnosticScene
+{
+    public const string Name = "GameTest";
+
+    public static void Build()
+    {
+        var root = new GameObject(Name);
+        GameObject.DontDestroyOnLoad(root);
+        var channel = root.AddComponent<TestCommandChannel>();
+        root.AddComponent<Opener>();
+        channel.Queries["state"] = State;
+        channel.Queries["colours35"] = () =>
+        {
+            GameController.PictureOverride = ManyColours();
+            SceneManager.LoadScene(GameScene.Name);
+            return "ok";
+        };
+        channel.Queries["midway"] = () => Paint(half: true);
+        channel.Queries["almost"] = () =>
+        {
+            Game()?.DebugAlmostClear();
+            return "ok";
+        };
+        channel.Queries["hint"] = () =>
+        {
+            Game()?.OnClickHint();
+            return "ok";
+        };
+        for (int n = 1; n <= 35; n++)
+        {
+            int number = n;
+            channel.Queries[$"palette {n}"] = () => Game() is { } game && number <= game.colorPanels.Length ? Centre(game.colorPanels[number - 1].Transform) : "none";
+            channel.Queries[$"dots {n}"] = () => Dots(number);
+            channel.Queries[$"select {n}"] = () =>
+            {
+                Game()?.SelectColorPalette(number, true);
+                return "ok";
+            };
+        }
+
+        foreach (var name in new[] { "back", "ok", "zoom", "bucket", "hint", "arrow" })
+        {
+            string control = name;
+            channel.Queries[$"button {name}"] = () => Control(control) is { } rect ? Centre(rect) : "none";
+        }
+    }
+
+    /// <summary>A 7 × 5 picture with one dot of each of 35 colours.</summary>
+    public static Nurie ManyColours()
+    {
+        var colours = Enumerable.Range(0, 35).Select(i => Hue(i / 35f, i % 2 == 0 ? 0.95f : 0.7f)).ToArray();
+        var answer = string.Concat(Enumerable.Range(1, 35).Select(n => Base36Converter.IntToChar(n)));
+        return new Nurie { Id = 1, Name = "rainbow", X = 7, Y = 5, Colors = colours, Answer = answer };
+    }
+
+    // A saturated colour of hue h (0…1) at brightness v, as a colour code.
+    private static string Hue(float h, float v)
+    {
+        float r = Channel(5f), g = Channel(3f), b = Channel(1f);
+        return string.Create(CultureInfo.InvariantCulture, $"{(int)(r * 255):x2}{(int)(g * 255):x2}{(int)(b * 255):x2}");
+
+        float Channel(float n)
+        {
+            float k = (n + (h * 6f)) % 6f;
+            return v - (v * 0.75f * Math.Clamp(Math.Min(k, 4f - k), 0f, 1f));
+        }
+    }
+
+    private static GameController? Game() => GameObject.FindWithTag("Canvas")?.GetComponent<GameController>();
+
+    private static string State()
+    {
+        if (Game() is not { } game)
+        {
+            return $"scene {SceneManager.ActiveSceneName}";
+        }
+
+        int remaining = game.colorPanels.Count(p => !p.cleared);
+        return string.Create(CultureInfo.InvariantCulture, $"scene Game selected {game.selectedPalette} unfinished {remaining} completed {game.IsCompleted} coins {Save.PlayerSaveData.Load().Coin}");
+    }
+
+    private static RectTransform? Control(string name) => Game() is not { } game ? null : name switch
+    {
+        "back" => game._backButton?.Transform,
+        "ok" => game._okButton?.Transform,
+        "bucket" => game.bucketPanel?.Transform,
+        "zoom" => game.GameObject.Transform.Find("Frame/BoardFoot/Zoom"),
+        "hint" => game._hintPanel?.Transform.Find("Hint"),
+        "arrow" => game._hintPanel?.Transform.Find("Arrow"),
+        _ => null,
+    };
+
+    private static string Centre(RectTransform rect)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rect.GetWorldCorners(corners);
+        var centre = (corners[0] + corners[2]) / 2f;
+        return string.Create(CultureInfo.InvariantCulture, $"{centre.X:0.#} {centre.Y:0.#}");
+    }
+
+    private static string Dots(int number)
+    {
+        if (Game() is not { PicturePanel: { } panel, Nurie: { } nurie })
+        {
+            return "none";
+        }
+
+        Span<Vector2> corners = stackalloc Vector2[4];
+        panel.Painter.RectTransform.GetWorldCorners(corners);
+        float left = MathF.Min(corners[0].X, corners[2].X);
+        float top = MathF.Max(corners[0].Y, corners[2].Y);
+        float dot = MathF.Abs(corners[2].X - corners[0].X) / nurie.X;
+        var list = new StringBuilder();
+        char digit = Base36Converter.IntToChar(number);
+        for (int i = 0; i < nurie.Answer.Length; i++)
+        {
+            var index = (i % nurie.X, i / nurie.X);
+            if (nurie.Answer[i] == digit && !panel.Painter.IsPainted(index))
+            {
+                list.Append(CultureInfo.InvariantCulture, $"{left + ((index.Item1 + 0.5f) * dot):0.#},{top - ((index.Item2 + 0.5f) * dot):0.#};");
+            }
+        }
+
+        return list.Length == 0 ? "none" : list.ToString(0, list.Length - 1);
+    }
+
+    // Paints through the board's paint state and guide, as a finger would, for the screenshots.
+    private static string Paint(bool half)
+    {
+        if (Game() is not { PicturePanel: { } panel, Nurie: { } nurie } game)
+        {
+            return "none";
+        }
+
+        for (int n = 1; n <= nurie.Colors.Length; n++)
+        {
+            char digit = Base36Converter.IntToChar(n);
+            var dots = Enumerable.Range(0, nurie.Answer.Length).Where(i => nurie.Answer[i] == digit).ToList();
+            panel.SetCurrentPalette(n);
+            foreach (int i in dots.Take(half ? dots.Count / 2 : dots.Count))
+            {
+                var index = (i % nurie.X, i / nurie.X);
+                if (panel.Painter.TryPaint(index))
+                {
+                    panel.Guide.SetPainted(index);
+                }
+            }
+        }
+
+        game.SelectColorPalette(game.selectedPalette, false);
+        return "ok";
+    }
+
+    // Opens the game screen once the channel is up, on the picture the command line names.
+    private sealed class Opener : Component
+    {
+        protected override void Start()
+        {
+            if (GameManager.Instance is { } manager)
+            {
+                manager.Category = Category.GetById(LaunchOptions.Current.Category ?? 1) ?? manager.Category;
+                manager.NurieId = LaunchOptions.Current.Puzzle ?? 1;
+            }
+
+            SceneManager.LoadScene(GameScene.Name);
+        }
+    }
+}
