@@ -18,6 +18,9 @@ public static class DesktopUi
     public static readonly Color Gold = Hex(0xF5B700);
     public static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
 
+    /// <summary>The quiet button beside a primary one (cancel, not now): a pale tint of the primary colour.</summary>
+    public static readonly Color Quiet = Hex(0xE8EEF8);
+
     /// <summary>Overlays of the system draw over every screen and popup of the game.</summary>
     public const int BannerOrder = 5000;
     public const int CardOrder = 6000;
@@ -72,6 +75,20 @@ public static class DesktopUi
         return image;
     }
 
+    /// <summary>A rounded panel, button or shadow of the theme (a plain rectangle without one).</summary>
+    public static Image Sliced(RectTransform t, Color color, Func<DesktopTheme, Sprite> pick)
+    {
+        var theme = DesktopTheme.Current;
+        var image = Paint(t, color, theme is null ? null : pick(theme));
+        if (theme is not null)
+        {
+            image.Type = ImageType.Sliced;
+            image.PixelsPerUnitMultiplier = theme.PixelsPerUnit;
+        }
+
+        return image;
+    }
+
     public static Text Label(RectTransform t, string content, int size, Color color, TextAnchor alignment, Font? font)
     {
         var text = t.GameObject.AddComponent<Text>();
@@ -90,9 +107,16 @@ public static class DesktopUi
     /// <summary>A coloured button with a centred label.</summary>
     public static Button TextButton(RectTransform t, string label, Color fill, Color ink, int size, Font? font, Action onClick)
     {
-        var image = Paint(t, fill, RoundedSprites.For(t.SizeDelta, 16));
+        var image = Sliced(t, fill, static theme => theme.Button);
         var button = t.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
+        button.Colors = ColorBlock.Default with
+        {
+            HighlightedColor = Color.White,
+            SelectedColor = Color.White,
+            PressedColor = new Color(0.8f, 0.8f, 0.8f, 1f),
+            FadeDuration = 0.05f,
+        };
         button.OnClick.AddListener(onClick);
         Label(Fill("Label", t), label, size, ink, TextAnchor.MiddleCenter, font);
         return button;

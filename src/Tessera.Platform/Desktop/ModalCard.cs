@@ -20,12 +20,13 @@ public static class ModalCard
         var group = root.GameObject.AddComponent<CanvasGroup>();
         DesktopUi.Paint(DesktopUi.Fill("Backdrop", root), backdrop ?? DesktopUi.Dim);
 
-        var shadowSize = size + new Vector2(24, 24);
-        var shadow = DesktopUi.Box("Shadow", root, new Vector2(0.5f, 0.5f), new Vector2(0, -8), shadowSize);
-        DesktopUi.Paint(shadow, new Color(0f, 0f, 0f, 0.12f), RoundedSprites.For(shadowSize, 36)).RaycastTarget = false;
+        float spread = DesktopTheme.Current?.ShadowSpread ?? 0f;
+        var shadow = DesktopUi.Box("Shadow", root, new Vector2(0.5f, 0.5f), new Vector2(0, -8), size + new Vector2(spread * 2, spread * 2));
+        var shade = DesktopUi.Sliced(shadow, DesktopTheme.Current is null ? Color.Clear : Color.White, static theme => theme.Shadow);
+        shade.RaycastTarget = false;
 
         var panel = DesktopUi.Box("Panel", root, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-        DesktopUi.Paint(panel, DesktopUi.Panel, RoundedSprites.For(size, 24));
+        DesktopUi.Sliced(panel, DesktopUi.Panel, static theme => theme.Panel);
 
         group.Alpha = 0f;
         group.DOFade(1f, OpenSeconds).SetUpdate(true);

@@ -11,6 +11,8 @@ public static class GameRegistry
         Game.GameScene.Register();
         Services.AppStartup.Register();
         Screens.Popups.PopupTemplates.Register();
+        Services.Shop.ShopTemplate.Register();
+        Game.Export.ExportTemplates.Register();
         Services.Desktop.DesktopServices.Install();
         Screens.ScreensRegistry.Register();
     }

@@ -1,7 +1,10 @@
+using R3;
 using Tessera.Catalogue;
 using Tessera.Engine;
+using Tessera.Engine.Reactive;
 using Tessera.Save;
 using Tessera.Screens.Popups;
+using Tessera.Screens.Settings;
 using Tessera.Services;
 
 namespace Tessera.Game;
@@ -13,16 +16,12 @@ public sealed partial class GameController
 
     public void OnClickHint() => UseHint();
 
+    /// <summary>Opens the settings; saving applies them here, and the picture reset starts the picture over.</summary>
     public void OnClickSetting()
     {
-    }
-
-    public void OnClickShare()
-    {
-    }
-
-    public void OnClickSave()
-    {
+        var settings = SettingController.Show();
+        settings.ObserveSaved().Subscribe(_ => SettingApply()).AddTo(this);
+        settings.ObserveReseted().Subscribe(_ => Reset()).AddTo(this);
     }
 
     /// <summary>Settings were saved: the sketch and the palette order follow them.</summary>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.Hosting;
 
@@ -7,11 +6,7 @@ namespace Tessera.Tests.Adverts;
 internal static class Taps
 {
     /// <summary>Taps the centre of a control as a finger would, through the event system.</summary>
-    public static void TapOn(this HeadlessHost host, Component control)
-    {
-        var t = control.GameObject.Transform;
-        host.Tap(Vector2.Transform(t.Rect.Center, t.LocalToWorld));
-    }
+    public static void TapOn(this HeadlessHost host, Component control) => host.Tap(Popups.PopupScene.Centre(control));
 
     public static T? Find<T>()
         where T : Component =>

@@ -49,7 +49,7 @@ public sealed class TestStoreCard : Component
         DesktopUi.Label(DesktopUi.Box("Notice", panel, top, new Vector2(0, -368), new Vector2(560, 96)), content.Notice, 26, DesktopUi.Secondary, TextAnchor.MiddleCenter, font);
 
         var bottom = new Vector2(0.5f, 0f);
-        card.CancelButton = DesktopUi.TextButton(DesktopUi.Box("Cancel", panel, bottom, new Vector2(-136, 48), new Vector2(256, 96)), content.Cancel, DesktopUi.Hex(0xECEAE6), DesktopUi.Ink, 30, font, card.Cancel);
+        card.CancelButton = DesktopUi.TextButton(DesktopUi.Box("Cancel", panel, bottom, new Vector2(-136, 48), new Vector2(256, 96)), content.Cancel, DesktopUi.Quiet, DesktopUi.Primary, 30, font, card.Cancel);
         card.BuyButton = DesktopUi.TextButton(DesktopUi.Box("Buy", panel, bottom, new Vector2(136, 48), new Vector2(256, 96)), content.Buy, DesktopUi.Primary, Color.White, 30, font, card.Buy);
         return root.GameObject;
     }

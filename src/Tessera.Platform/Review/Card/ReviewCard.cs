@@ -69,7 +69,7 @@ public sealed class ReviewCard : Component
         DesktopUi.Label(DesktopUi.Box("Description", panel, top, new Vector2(0, -256), new Vector2(560, 112)), content.Description, 32, DesktopUi.Secondary, TextAnchor.MiddleCenter, font);
 
         var bottom = new Vector2(0.5f, 0f);
-        card.NotNowButton = DesktopUi.TextButton(DesktopUi.Box("NotNow", panel, bottom, new Vector2(-136, 48), new Vector2(256, 96)), content.NotNow, DesktopUi.Hex(0xECEAE6), DesktopUi.Ink, 30, font, card.Close);
+        card.NotNowButton = DesktopUi.TextButton(DesktopUi.Box("NotNow", panel, bottom, new Vector2(-136, 48), new Vector2(256, 96)), content.NotNow, DesktopUi.Quiet, DesktopUi.Primary, 30, font, card.Close);
         card.RateButton = DesktopUi.TextButton(DesktopUi.Box("Rate", panel, bottom, new Vector2(136, 48), new Vector2(256, 96)), content.Rate, DesktopUi.Primary, Color.White, 30, font, card.Rate);
         return root.GameObject;
     }

@@ -1,9 +1,11 @@
 using Tessera.Platform.Adverts;
 using Tessera.Platform.Adverts.House;
+using Tessera.Platform.Desktop;
 using Tessera.Platform.Purchasing;
 using Tessera.Platform.Purchasing.TestStore;
 using Tessera.Platform.Review;
 using Tessera.Platform.Review.Card;
+using Tessera.Screens.Style;
 
 namespace Tessera.Services.Desktop;
 
@@ -15,6 +17,7 @@ public static class DesktopServices
 {
     public static void Install()
     {
+        DesktopTheme.Current = new DesktopTheme(RoundedSprites.Panel, RoundedSprites.Button, RoundedSprites.Shadow, RoundedSprites.PixelsPerUnit, RoundedSprites.ShadowSpread);
         Ads.Use(new HouseAdNetwork(HouseAdverts.Content));
         Store.Use(new TestStoreService(DesktopCards.Store));
         StoreReview.Use(new ReviewCardService(DesktopCards.Review));

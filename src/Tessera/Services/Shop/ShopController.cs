@@ -1,0 +1,219 @@
+using R3;
+using Tessera.Engine;
+using Tessera.Engine.Async;
+using Tessera.Engine.Ui;
+using Tessera.Game;
+using Tessera.Platform.Adverts;
+using Tessera.Platform.Purchasing;
+using Tessera.Save;
+using Tessera.Screens.Popups;
+
+namespace Tessera.Services.Shop;
+
+/// <summary>
+/// The coin shop popup: four coin packs bought through the purchase service, the player's balance,
+/// and a rewarded advert for one more coin. It listens to the purchase service, which it
+/// initialises anew each time it opens. While a purchase is under way, further buys and the close
+/// button do nothing.
+/// </summary>
+public sealed class ShopController : Component, IStoreListener
+{
+    public const string TemplatePath = "Prefabs/ShopView";
+
+    /// <summary>The game screen that opened the shop, or null; its balance is refreshed on close.</summary>
+    public GameController? GameController;
+
+    public Text? _coinText;
+    public Text? _purchase1Text;
+    public Text? _purchase2Text;
+    public Text? _purchase3Text;
+    public Text? _purchase4Text;
+    public GameObject? _rewardAdButton;
+
+    /// <summary>Shown while a purchase is under way.</summary>
+    public GameObject? _processingView;
+
+    private readonly IReadOnlyList<KeyValuePair<string, int>> _products = ShopProducts.Create();
+    private readonly Subject<Unit> _onCloseSubject = new();
+    private readonly HashSet<IRewardedAd> _watchedAds = [];
+    private IStoreController? _storeController;
+    private IExtensionProvider? _extensionsProvider;
+    private bool _isPurchaseProcessing;
+
+    /// <summary>True while a purchase has been started and not yet answered.</summary>
+    public bool IsPurchaseProcessing => _isPurchaseProcessing;
+
+    /// <summary>Opens the shop over the current screen.</summary>
+    public static ShopController Show() => PopupLayer.Show<ShopController>(TemplatePath);
+
+    /// <summary>Emits once when the player closes the shop, then completes.</summary>
+    public Observable<Unit> ObserveClose() => _onCloseSubject;
+
+    public bool IsInitialized() => _storeController is not null && _extensionsProvider is not null;
+
+    public void OnClickPurchase(int id)
+    {
+        if (!IsInitialized() || _isPurchaseProcessing || id < 0 || id >= _products.Count)
+        {
+            return;
+        }
+
+        var product = _storeController!.Products.WithId(_products[id].Key);
+        if (product is not { AvailableToPurchase: true })
+        {
+            return;
+        }
+
+        SetProcessing(true);
+        _storeController.InitiatePurchase(product);
+    }
+
+    public void OnClickRewardAd()
+    {
+        if (AdManager.Instance is not { } ads)
+        {
+            return;
+        }
+
+        var ad = ads.ShowRewardedAd();
+        if (_watchedAds.Add(ad))
+        {
+            ad.Closed += HandleRewardedAdClosed;
+        }
+    }
+
+    public void OnClickClose()
+    {
+        if (_isPurchaseProcessing || IsDestroyed)
+        {
+            return;
+        }
+
+        PopupTemplate.Close(GameObject);
+        GameController?.UpdateCoinText();
+        _onCloseSubject.OnNext(Unit.Default);
+        _onCloseSubject.OnCompleted();
+    }
+
+    /// <summary>The advert may close on another thread: only the refresh is posted to the main thread.</summary>
+    public void HandleRewardedAdClosed(object? sender, EventArgs args) => MainThread.Post(UpdateCoinText);
+
+    public void OnInitialized(IStoreController controller, IExtensionProvider extensions)
+    {
+        _storeController = controller;
+        _extensionsProvider = extensions;
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        foreach (var product in controller.Products.All)
+        {
+            int index = IndexOf(product.Definition.Id);
+            if (index >= 0 && PriceLabel(index) is { } label)
+            {
+                label.Content = product.Metadata.LocalizedPriceString;
+            }
+        }
+    }
+
+    public void OnInitializeFailed(InitializationFailureReason error)
+    {
+    }
+
+    public PurchaseProcessingResult ProcessPurchase(PurchaseEventArgs e)
+    {
+        SetProcessing(false);
+        int index = IndexOf(e.PurchasedProduct.Definition.Id);
+        if (index >= 0)
+        {
+            SaveManager.IncreaseCoin(_products[index].Value);
+        }
+        else
+        {
+            Log.Warn($"shop: a purchase of the unknown product '{e.PurchasedProduct.Definition.Id}' granted nothing");
+        }
+
+        UpdateCoinText();
+        return PurchaseProcessingResult.Complete;
+    }
+
+    public void OnPurchaseFailed(Product product, PurchaseFailureReason reason) => SetProcessing(false);
+
+    public void UpdateCoinText()
+    {
+        if (!IsDestroyed && _coinText is not null)
+        {
+            _coinText.Content = PlayerSaveData.Load().Coin.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+
+    protected override void Awake()
+    {
+        var configuration = new PurchaseConfiguration();
+        foreach (var product in _products)
+        {
+            configuration.AddProduct(product.Key, ProductType.Consumable);
+        }
+
+        try
+        {
+            Platform.Purchasing.Store.Service.Initialize(this, configuration);
+        }
+        catch (Exception e)
+        {
+            // An unreachable store leaves the shop unable to sell, as a failed initialisation does.
+            Log.Warn($"shop: the purchase service could not start: {e.Message}");
+        }
+    }
+
+    protected override void Start()
+    {
+        UpdateCoinText();
+        _rewardAdButton?.SetActive(AdManager.Instance?.IsLoadedRewardedAd() == true);
+        SetProcessing(_isPurchaseProcessing);
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var ad in _watchedAds)
+        {
+            ad.Closed -= HandleRewardedAdClosed;
+        }
+
+        _watchedAds.Clear();
+        _onCloseSubject.OnCompleted();
+        _onCloseSubject.Dispose();
+    }
+
+    private void SetProcessing(bool processing)
+    {
+        _isPurchaseProcessing = processing;
+        if (!IsDestroyed)
+        {
+            _processingView?.SetActive(processing);
+        }
+    }
+
+    private int IndexOf(string productId)
+    {
+        for (int i = 0; i < _products.Count; i++)
+        {
+            if (_products[i].Key == productId)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private Text? PriceLabel(int index) => index switch
+    {
+        0 => _purchase1Text,
+        1 => _purchase2Text,
+        2 => _purchase3Text,
+        3 => _purchase4Text,
+        _ => null,
+    };
+}

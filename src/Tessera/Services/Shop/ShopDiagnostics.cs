@@ -1,0 +1,60 @@
+using Tessera.Engine;
+using Tessera.Engine.Async;
+
+namespace Tessera.Services.Shop;
+
+/// <summary>
+/// Openers for the diagnostic popup scene: the shop, the test store's purchase card, the house
+/// adverts and the review card, each once its service is ready, as a player's press would find it.
+/// </summary>
+internal static class ShopDiagnostics
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(5);
+
+    /// <summary>The shop as a player finds it a moment after start: with the rewarded advert loaded.</summary>
+    public static void Shop() => Run(async () =>
+    {
+        await Frames.WaitUntil(() => AdManager.Instance?.IsLoadedRewardedAd() == true, Patience);
+        ShopController.Show();
+    });
+
+    /// <summary>The shop, then a press on the second pack once the store has answered.</summary>
+    public static void Purchase() => Run(async () =>
+    {
+        await Frames.WaitUntil(() => AdManager.Instance?.IsLoadedRewardedAd() == true, Patience);
+        var shop = ShopController.Show();
+        if (await Frames.WaitUntil(shop.IsInitialized, Patience))
+        {
+            shop.OnClickPurchase(1);
+        }
+    });
+
+    public static void Interstitial() => Run(async () =>
+    {
+        // The manager keeps no loaded flag of its interstitial: wait out the house network's latency.
+        await Frames.Delay(Platform.Adverts.House.HouseAdNetwork.LoadLatency + 0.2f, unscaled: true);
+        AdManager.Instance?.ShowInterstitial();
+    });
+
+    public static void Rewarded() => Run(async () =>
+    {
+        if (await Frames.WaitUntil(() => AdManager.Instance?.IsLoadedRewardedAd() == true, Patience))
+        {
+            AdManager.Instance!.ShowRewardedAd();
+        }
+    });
+
+    public static void Review() => Run(async () =>
+    {
+        if (await Frames.WaitUntil(() => StoreReviewManager.InstanceExists, Patience))
+        {
+            StoreReviewManager.Instance!.RequestReview();
+        }
+    });
+
+    private static void Run(Func<Task> opener)
+    {
+        opener().Forget();
+        Log.Info("popup test: waiting for the service to be ready");
+    }
+}
