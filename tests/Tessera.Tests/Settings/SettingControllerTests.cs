@@ -34,8 +34,13 @@ public sealed class SettingControllerTests : IDisposable
     {
         GameManager.Instance!.SettingSaveData = new SettingSaveData
         {
-            Sketch = false, Sound = true, NotColorWrongBox = true, BoxTouchToChangeColor = false,
-            ColorPanelMoveLast = true, LongPressTime = 0.4f, VibrationTiming = 2,
+            Sketch = false,
+            Sound = true,
+            NotColorWrongBox = true,
+            BoxTouchToChangeColor = false,
+            ColorPanelMoveLast = true,
+            LongPressTime = 0.4f,
+            VibrationTiming = 2,
         };
         var haptics = Haptics.Use(new DesktopHaptics());
         int changes = 0;
