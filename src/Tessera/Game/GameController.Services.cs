@@ -1,6 +1,9 @@
 using Tessera.Catalogue;
 using Tessera.Engine;
+using R3;
+using Tessera.Engine.Reactive;
 using Tessera.Save;
+using Tessera.Screens.Settings;
 using Tessera.Screens.Popups;
 using Tessera.Services;
 
@@ -13,8 +16,12 @@ public sealed partial class GameController
 
     public void OnClickHint() => UseHint();
 
+    /// <summary>Opens the settings; saving applies them here, and the picture reset starts the picture over.</summary>
     public void OnClickSetting()
     {
+        var settings = SettingController.Show();
+        settings.ObserveSaved().Subscribe(_ => SettingApply()).AddTo(this);
+        settings.ObserveReseted().Subscribe(_ => Reset()).AddTo(this);
     }
 
     public void OnClickShare()

@@ -31,10 +31,6 @@ internal sealed class GameScreenFixture : IDisposable
         Host = new HeadlessHost();
         Haptics = Tessera.Platform.Haptics.Haptics.Use(new DesktopHaptics());
         GameRegistry.RegisterAll();
-        if (!SceneManager.IsRegistered("PuzzleList"))
-        {
-            SceneManager.Register("PuzzleList", static () => _ = new GameObject("PuzzleList"));
-        }
 
         Adverts = Ads.Use(new FakeAdNetwork());
         Store.Use(new FakePurchaseService());

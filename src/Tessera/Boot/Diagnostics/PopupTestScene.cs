@@ -22,6 +22,8 @@ internal static class PopupTestScene
         ["Rewarded"] = Services.Shop.ShopDiagnostics.Rewarded,
         ["Review"] = Services.Shop.ShopDiagnostics.Review,
         ["Settings"] = static () => Screens.Settings.SettingController.Show(),
+        ["Menu"] = Screens.Menu.MenuController.Show,
+        ["HowTo"] = Screens.HowTo.HowToController.Show,
     };
 
     private static void ReportOk() => TestCommandChannel.Report("dialog ok");
@@ -32,7 +34,40 @@ internal static class PopupTestScene
         TopBar.Create(screen.Frame, "app_title");
         var channel = screen.Root.AddComponent<TestCommandChannel>();
         channel.Queries["popups"] = () => string.Join(" ", OpenPopups(screen.DialogCanvas));
+        channel.Queries["controls"] = () => Controls(screen.DialogCanvas);
+        channel.Queries["dialog"] = () =>
+        {
+            Popups["Dialog"]();
+            return "shown";
+        };
+        channel.Queries["next-page"] = () =>
+        {
+            var howTo = screen.DialogCanvas.GetComponentInChildren<Screens.HowTo.HowToController>();
+            howTo?.OnClickNext();
+            return howTo is null ? "none" : $"{howTo.CurrentPage}";
+        };
         screen.Root.AddComponent<Opener>();
+    }
+
+    // The top popup's controls with their centres in window pixels (y from the top): "name:x,y ...".
+    private static string Controls(GameObject layer)
+    {
+        if (layer.Transform.ChildCount == 0)
+        {
+            return "";
+        }
+
+        var top = layer.Transform.GetChild(layer.Transform.ChildCount - 1).GameObject;
+        Span<System.Numerics.Vector2> corners = stackalloc System.Numerics.Vector2[4];
+        var parts = new List<string>();
+        foreach (var control in top.GetComponentsInChildren<Engine.Ui.Selectable>())
+        {
+            control.Transform.GetWorldCorners(corners);
+            var centre = (corners[0] + corners[2]) / 2;
+            parts.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{control.GameObject.Name}:{(int)centre.X},{(int)(Screen.Height - centre.Y)}"));
+        }
+
+        return string.Join(" ", parts);
     }
 
     private static IEnumerable<string> OpenPopups(GameObject layer) =>

@@ -9,5 +9,7 @@ public static class PopupTemplates
     {
         Templates.Register(Dialog.TemplatePath, DialogTemplate.Build);
         Templates.Register(Settings.SettingController.TemplatePath, Settings.SettingViewTemplate.Build);
+        Templates.Register(Menu.MenuController.TemplatePath, Menu.MenuViewTemplate.Build);
+        Templates.Register(HowTo.HowToController.TemplatePath, HowTo.HowToViewTemplate.Build);
     }
 }

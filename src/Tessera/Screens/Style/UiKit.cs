@@ -49,6 +49,16 @@ public static class UiKit
         return image;
     }
 
+    /// <summary>A round dot of any size (the disc is stretched, not sliced, so it stays a circle).</summary>
+    public static Image Disc(GameObject go, Color color)
+    {
+        var image = go.AddComponent<Image>();
+        image.Sprite = RoundedSprites.Disc;
+        image.Color = color;
+        image.RaycastTarget = false;
+        return image;
+    }
+
     /// <summary>The rounded white panel of a popup with its soft shadow drawn just beneath it.</summary>
     public static Image Panel(RectTransform parent, Vector2 position, Vector2 size, string name = "Panel")
     {
@@ -148,7 +158,7 @@ public static class UiKit
         var on = Sliced(Box("On", track, Vector2.Zero, size).GameObject, RoundedSprites.Pill, HouseStyle.Primary);
         on.RaycastTarget = false;
         var knob = Box("Knob", track, Vector2.Zero, new Vector2(44, 44));
-        Sliced(knob.GameObject, RoundedSprites.Disc, Color.White).RaycastTarget = false;
+        Disc(knob.GameObject, Color.White);
 
         var toggle = box.GameObject.AddComponent<Toggle>();
         toggle.TargetGraphic = off;

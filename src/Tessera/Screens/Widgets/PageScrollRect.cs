@@ -45,6 +45,20 @@ public class PageScrollRect : ScrollRect
         _maxPage = Content!.ChildCount - 1;
     }
 
+    /// <summary>Slides to a page (arrow buttons and keys); a page outside the first and last is ignored.</summary>
+    public void MoveToPage(int page)
+    {
+        if (Content == null || _pageWidth <= 0 || page < _minPage || page > _maxPage)
+        {
+            return;
+        }
+
+        StopMovement();
+        Content.DOKill();
+        Content.DOAnchorPosX(-page * _pageWidth, SnapDuration);
+        _currentPageIndex = page;
+    }
+
     public override void OnBeginDrag(PointerEventData eventData) => base.OnBeginDrag(eventData);
 
     public override void OnDrag(PointerEventData eventData)

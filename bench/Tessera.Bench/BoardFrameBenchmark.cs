@@ -1,0 +1,255 @@
+using System.Numerics;
+using Tessera.Board;
+using Tessera.Catalogue;
+using Tessera.Engine;
+using Tessera.Engine.Hosting;
+using Tessera.Engine.RaylibBackend;
+using Tessera.Engine.Rendering;
+using Tessera.Engine.Storage;
+using Tessera.Engine.Ui;
+using Tessera.Services;
+
+namespace Tessera.Bench;
+
+/// <summary>
+/// One frame of drag painting on the real window: the board zoomed to rate 0.06 (the numbers just
+/// showing, as many of them in view as any zoom allows) and a held finger moving ten dots along a
+/// row per frame. A frame is the whole loop — input, the panel's stroke, the paint state, the
+/// guide's recount and overlay rebuild, the draw-list build and the submission to rlgl — without
+/// presenting, so the GPU's own time is left out. Needs a display: run it under xvfb-run.
+/// </summary>
+public abstract class BoardFrameBenchmark(int size) : IBenchmark
+{
+    private const int DotsPerFrame = 10;
+    private EngineLoop? _loop;
+    private UnpresentedBackend? _backend;
+    private PicturePanel _panel = null!;
+    private int _column;
+    private int _row;
+    private int _direction = 1;
+
+    public string Name => $"board-frame-{size}";
+
+    public string Goal => $"{size} × {size}, rate 0.06, drag painting {DotsPerFrame} dots per frame: one frame under 3.3 ms";
+
+    public void Setup()
+    {
+        RaylibBackend raylib;
+        try
+        {
+            raylib = new RaylibBackend(new WindowOptions { Title = "Tessera bench" });
+        }
+        catch (WindowCreationException e)
+        {
+            Console.WriteLine($"{Name}: skipped, the figure below means nothing ({e.Message})");
+            return;
+        }
+
+        StoragePaths.DataDirectory = Path.Combine(Path.GetTempPath(), $"tessera-bench-{Environment.ProcessId}");
+        _backend = new UnpresentedBackend(raylib);
+        _loop = new EngineLoop(_backend);
+        var manager = new GameObject("GameManager").AddComponent<GameManager>();
+        manager.SettingSaveData.Sound = false; // a sound per frame would time the mixer, not the board
+        var canvas = new GameObject("Canvas") { Tag = "Canvas" };
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>();
+        _panel = BoardBuilder.Create(canvas.Transform);
+        Tick();
+        _panel.Initialize(Picture(size));
+        _panel.SetCurrentPalette(1);
+        var view = _panel.ScrollView;
+        view.ChangeScale(view.GetScale(0.06f), Vector2.Zero);
+        view.ScrollContent(new Vector2(1, 1)); // so the visible block follows the view
+        view.StopGlide();
+        Tick();
+
+        // Hold the first dot until the long press turns into a stroke.
+        _loop.Feed.TouchDown(0, DotOnScreen(0, 0));
+        for (var i = 0; i < 12; i++)
+        {
+            Tick();
+        }
+
+        Run();
+        Console.WriteLine($"{Name}: {DescribeFrame()}; {Split()}");
+    }
+
+    /// <summary>Median milliseconds of the draw-list walk and of the submission alone, to see which side costs.</summary>
+    private string Split()
+    {
+        var walk = new List<double>();
+        var submit = new List<double>();
+        var loop = _loop!;
+        for (var i = 0; i < 100; i++)
+        {
+            var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            loop.DrawList.Clear();
+            CanvasDrawing.Run();
+            var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+            _backend!.Raylib.DrawWithoutPresenting(loop.DrawList, loop.Background);
+            var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+            walk.Add((t1 - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+            submit.Add((t2 - t1) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+        }
+
+        // The frame's own work up to the finished draw list: a frame whose submission is skipped.
+        var work = new List<double>();
+        _backend!.SkipSubmit = true;
+        for (var i = 0; i < 100; i++)
+        {
+            var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            Run();
+            work.Add((System.Diagnostics.Stopwatch.GetTimestamp() - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+        }
+
+        _backend.SkipSubmit = false;
+        walk.Sort();
+        submit.Sort();
+        work.Sort();
+        return $"frame up to the draw list {work[50]:0.000} ms (of it the walk {walk[50]:0.000} ms), submit {submit[50]:0.000} ms";
+    }
+
+    public void Run()
+    {
+        if (_loop is null)
+        {
+            return;
+        }
+
+        // A snake over the rows: ten dots along the row, one down at its end, then back.
+        var next = _column + (_direction * DotsPerFrame);
+        if (next < 0 || next >= size)
+        {
+            next = Math.Clamp(next, 0, size - 1);
+            if (next == _column)
+            {
+                _row = (_row + 1) % size;
+                _direction = -_direction;
+            }
+        }
+
+        _column = next;
+        _loop.Feed.TouchMove(0, DotOnScreen(_column, _row));
+        Tick();
+    }
+
+    private void Tick() => _loop!.Tick(1f / 30f);
+
+    private Vector2 DotOnScreen(int x, int y)
+    {
+        var local = new Vector2(((x + 0.5f) * 10f) - (size * 5f), (size * 5f) - ((y + 0.5f) * 10f));
+        return Vector2.Transform(local, _panel.Painter.RectTransform.LocalToWorld);
+    }
+
+    /// <summary>Two thirds of the dots are 1s (painted by the stroke), the rest every number up to 35.</summary>
+    private static Nurie Picture(int size)
+    {
+        var colours = Enumerable.Range(0, 35).Select(i => $"{(i * 53) % 256:x2}{(i * 97) % 256:x2}{(i * 151) % 256:x2}").ToArray();
+        var answer = new char[size * size];
+        for (var i = 0; i < answer.Length; i++)
+        {
+            answer[i] = i % 3 == 0 ? Base36Converter.IntToChar(2 + (i * 7 % 34)) : '1';
+        }
+
+        return new Nurie { Id = 1, X = size, Y = size, Colors = colours, Answer = new string(answer) };
+    }
+
+    private string DescribeFrame()
+    {
+        var list = _loop!.DrawList.Commands;
+        return $"{list.Length} draw commands, {_backend!.Raylib.LastQuadCount} quads, about {DrawCalls(list)} draw calls; "
+            + $"{_panel.Guide.ShowRectIndex.Width} × {_panel.Guide.ShowRectIndex.Height} dots in the visible block";
+    }
+
+    /// <summary>
+    /// rlgl draws a run of quads on one texture in one call; a new texture, a clip change or a full
+    /// batch buffer (8192 quads) starts another. Text lines draw from their font's atlas.
+    /// </summary>
+    private static int DrawCalls(ReadOnlySpan<DrawCommand> list)
+    {
+        const int batchQuads = 8192;
+        var calls = 0;
+        var quadsInCall = 0;
+        object? texture = null;
+        foreach (ref readonly var command in list)
+        {
+            object? current = command.Kind switch
+            {
+                DrawKind.Quad => command.Texture,
+                DrawKind.Text => command.Font,
+                _ => null,
+            };
+            if (command.Kind is DrawKind.PushClip or DrawKind.PopClip)
+            {
+                texture = null;
+                quadsInCall = 0;
+                continue;
+            }
+
+            var quads = command.Kind == DrawKind.Text ? command.Text?.Length ?? 0 : 1;
+            if (calls == 0 || !ReferenceEquals(current, texture) || quadsInCall + quads > batchQuads)
+            {
+                calls++;
+                quadsInCall = 0;
+                texture = current;
+            }
+
+            quadsInCall += quads;
+        }
+
+        return calls;
+    }
+
+    /// <summary>The real window's backend, except that a frame is drawn into the back buffer and never presented.</summary>
+    private sealed class UnpresentedBackend(RaylibBackend raylib) : IBackend
+    {
+        public RaylibBackend Raylib => raylib;
+
+        /// <summary>Builds the frame's draw list but leaves it unsubmitted, to time the game's side alone.</summary>
+        public bool SkipSubmit { get; set; }
+
+        public (int Width, int Height) FramebufferSize => raylib.FramebufferSize;
+
+        public float DpiScale => raylib.DpiScale;
+
+        public bool CloseRequested => false;
+
+        public ITextMeasurer TextMeasurer => raylib.TextMeasurer;
+
+        public void PollInput(InputFeed feed)
+        {
+        }
+
+        public void Render(DrawList drawList, Color background)
+        {
+            if (!SkipSubmit)
+            {
+                raylib.DrawWithoutPresenting(drawList, background);
+            }
+        }
+
+        public float WaitForNextFrame(int targetFrameRate) => 1f / 30f;
+
+        public void PlaySound(AudioClip clip, float volume)
+        {
+        }
+
+        public string GetClipboard() => "";
+
+        public void SetClipboard(string text)
+        {
+        }
+
+        public void OpenUrl(string url)
+        {
+        }
+
+        public void SaveScreenshot(string path) => raylib.SaveScreenshot(path);
+
+        public void Dispose() => raylib.Dispose();
+    }
+}
+
+public sealed class BoardFrame64Benchmark() : BoardFrameBenchmark(64);
+
+public sealed class BoardFrame128Benchmark() : BoardFrameBenchmark(128);

@@ -1,0 +1,67 @@
+using Tessera.Catalogue;
+using Tessera.Engine;
+using Tessera.Screens.HowTo;
+using Tessera.Screens.Popups;
+
+namespace Tessera.Screens.Menu;
+
+/// <summary>
+/// The top screen's menu: how to play, the coin shop, and the maker's links. The how-to and shop
+/// buttons close the menu first; the links leave it open for the player's return.
+/// </summary>
+public sealed class MenuController : Component
+{
+    public const string TemplatePath = "Prefabs/MenuView";
+
+    /// <summary>
+    /// Opens the coin shop without a game screen. Set by the shop when it registers; while it is
+    /// unset the menu has no shop button rather than a dead one.
+    /// </summary>
+    public static Action? ShopOpener { get; set; }
+
+    public static void Show() => PopupLayer.Create(TemplatePath);
+
+    public void OnClickOK() => Close();
+
+    public void OnClickHowTo()
+    {
+        Close();
+        HowToController.Show();
+    }
+
+    public void OnClickShop()
+    {
+        Close();
+        ShopOpener?.Invoke();
+    }
+
+    public void OnClickFacebook() => OpenLink(() => Constant.FACEBOOL_URL);
+
+    public void OnClickDeveloperApp() => OpenLink(() => Constant.DEVELOPER_APP_URL);
+
+    public void OnClickReview() => OpenLink(() => Constant.APP_REVIEW_URL);
+
+    private static void OpenLink(Func<string> link)
+    {
+        string url;
+        try
+        {
+            url = link();
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Warn($"menu link unavailable: {e.Message}");
+            return;
+        }
+
+        if (url.Length == 0)
+        {
+            Log.Warn("menu link is not set in the build settings");
+            return;
+        }
+
+        Application.OpenURL(url);
+    }
+
+    private void Close() => GetComponent<Fade>()?.Close();
+}
