@@ -28,10 +28,11 @@ public static class AppStartup
         return root;
     }
 
-    // Services that may start after the first screen: the review prompt (and deep links, as they are written).
+    // Services that may start after the first screen: coupon links and the review prompt.
     private static GameObject BuildAfterLoad(RectTransform? parent)
     {
         var root = new GameObject("ManagersAfterLoad", parent);
+        new GameObject(nameof(DeepLinkManager), root.Transform).AddComponent<DeepLinkManager>();
         new GameObject(nameof(StoreReviewManager), root.Transform).AddComponent<StoreReviewManager>();
         return root;
     }

@@ -89,7 +89,7 @@ public sealed class TopScreenTests : IDisposable
         Assert.Equal(("PuzzleList", 4, 5), (SceneManager.ActiveSceneName, ScreenFixture.Manager.Category.Id, ScreenFixture.Manager.NurieId));
 
         _game.Load("Top");
-        _game.Tap(Top._continuePanel.GetComponent<Tessera.Engine.Ui.Image>()!);
+        _game.Tap(Top._continuePanel.GetComponentInChildren<Tessera.Engine.Ui.Button>()!);
         Assert.Equal(("Game", 17, 11), (SceneManager.ActiveSceneName, ScreenFixture.Manager.Category.Id, ScreenFixture.Manager.NurieId));
     }
 
@@ -124,7 +124,7 @@ public sealed class TopScreenTests : IDisposable
         var quitting = 0;
         Application.Quitting += () => quitting++;
 
-        _game.Tap(Top.Transform.Parent!.Find("TopBar/QuitButton")!);
+        _game.Tap(Top.Transform.Parent!.Find("TopBar/closeButton")!);
 
         Assert.True(Application.IsQuitRequested);
         Assert.Equal(1, quitting);

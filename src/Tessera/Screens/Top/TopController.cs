@@ -1,6 +1,7 @@
 using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.Engine.Ui;
+using Tessera.Localization;
 using Tessera.Save;
 using Tessera.Screens.Common;
 using Tessera.Services;
@@ -21,7 +22,7 @@ public sealed class TopController : Component
     internal RectTransform _bannerSpace = null!;
     internal GameObject _continuePanel = null!;
     internal Image _continueImage = null!;
-    internal Text _continueCategoryNameText = null!;
+    internal LocalizedText _continueCategoryNameText = null!;
     internal Text _versionText = null!;
     internal Text _countText = null!;
     internal SpriteAtlas? _categoryIcon;
@@ -38,7 +39,7 @@ public sealed class TopController : Component
 
     internal CategoryItemLast? LastItem { get; private set; }
 
-    internal string ContinueCategoryKey { get; private set; } = "";
+    internal string ContinueCategoryKey => _continueCategoryNameText.Key;
 
     internal Sprite? ContinueSprite => _continueThumbnail?.Sprite;
 
@@ -148,8 +149,7 @@ public sealed class TopController : Component
             return;
         }
 
-        ContinueCategoryKey = category.Name;
-        ScreenText.SetKey(_continueCategoryNameText, category.Name);
+        _continueCategoryNameText.SetLocalizeKey(category.Name);
         UpdateContinueImage();
     }
 
