@@ -31,7 +31,20 @@ public sealed class ScreensWindowTests
 
         Assert.True(inside, $"the wheel brought the hairstyle row into view: {x} {y}");
         WaitUntilStill(game, $"category {Hairstyle}");
-        (x, y, _) = Place(game, $"category {Hairstyle}");
+
+        // A larger window shows more of the list but keeps the rows where the player left them.
+        string place = game.Query("list");
+        xdo.Resize(600, 1000);
+        for (int frames = 0; frames < 300 && game.Query("size") != "600x1000"; frames++)
+        {
+            game.NextFrame();
+        }
+
+        Assert.Equal("600x1000", game.Query("size"));
+        game.NextFrame();
+        Assert.Equal(place, game.Query("list"));
+        (x, y, inside) = Place(game, $"category {Hairstyle}");
+        Assert.True(inside, "the hairstyle row is still in view after the resize");
         xdo.Click(game, x, y);
         WaitForScene(game, "PuzzleList");
         Assert.Equal("28", game.Query("cells"));

@@ -24,6 +24,7 @@ public static class AppStartup
         var root = new GameObject("ManagersBeforeLoad", parent);
         new GameObject(nameof(GameManager), root.Transform).AddComponent<GameManager>();
         new GameObject(nameof(Localization.LocalizationManager), root.Transform).AddComponent<Localization.LocalizationManager>();
+        new GameObject(nameof(Screens.Popups.SaveFailureNotice), root.Transform).AddComponent<Screens.Popups.SaveFailureNotice>();
         new GameObject(nameof(AdManager), root.Transform).AddComponent<AdManager>();
         return root;
     }

@@ -2,6 +2,8 @@ using Tessera.Boot;
 using Tessera.Engine;
 using Tessera.Engine.Hosting;
 using Tessera.Platform.DeepLinks;
+using Tessera.Screens.Popups;
+using Tessera.Screens.Style;
 using Tessera.Services;
 using Tessera.Tests.Storage;
 
@@ -24,17 +26,31 @@ public sealed class CouponTestHost : IDisposable
         LaunchOptions.Current = new LaunchOptions { CouponHost = couponHost };
         DeepLinks.LaunchLink = launchLink;
         AppStartup.Register();
-        SceneManager.Register("Top", static () => _ = new GameObject("Top"));
+        PopupTemplates.Register();
+        SceneManager.Register("Top", () => Screen = ScreenRoot.Create("Top"));
         Host.Boot("Top");
         Host.RunFrames(2);
     }
 
     public HeadlessHost Host { get; }
 
+    public ScreenRoot Screen { get; private set; } = null!;
+
     public DeepLinkManager Manager => DeepLinkManager.Instance!;
 
-    /// <summary>What the coupon dialogs said so far, as "title / description".</summary>
-    public List<string> Dialogs => [.. Log.Captured.Where(l => l.Contains("coupon dialog: ", StringComparison.Ordinal)).Select(l => l[(l.IndexOf("coupon dialog: ", StringComparison.Ordinal) + 15)..])];
+    /// <summary>
+    /// The dialogs open on the screen, as "title / description". Each must be a message: only its
+    /// Close button shows.
+    /// </summary>
+    public List<string> Dialogs
+    {
+        get
+        {
+            var dialogs = Screen.DialogCanvas.GetComponentsInChildren<Dialog>();
+            Assert.All(dialogs, d => Assert.Equal((false, false, true), (d._oKButton.GameObject.ActiveSelf, d._cancelButton.GameObject.ActiveSelf, d._closeButton.GameObject.ActiveSelf)));
+            return [.. dialogs.Select(d => $"{d.TitleText.Content} / {d.DescriptionText.Content}")];
+        }
+    }
 
     /// <summary>Coupon checks that have ended, however they ended (each ends with one log line).</summary>
     public int ChecksEnded => Log.Captured.Count(l => l.Contains("coupon check: ", StringComparison.Ordinal));

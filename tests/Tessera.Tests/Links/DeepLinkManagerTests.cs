@@ -21,6 +21,7 @@ public sealed class DeepLinkManagerTests : IAsyncLifetime
         _server.Store.Add("A,B", 3, 100, null);
         _server.Store.Add("ZERO", 0, 100, null);
         _server.Store.Add("MINUS", -4, 100, null);
+        _server.Store.Add("MAX", int.MaxValue, 100, null);
     }
 
     public async Task DisposeAsync() => await _server.DisposeAsync();
@@ -33,6 +34,7 @@ public sealed class DeepLinkManagerTests : IAsyncLifetime
     [InlineData("TESSERA://coin/any/path?code=TEN#part", 10, "Success / Get 10 coin.")]
     [InlineData("tessera://coin?code=ZERO", 0, "Success / Get 0 coin.")]
     [InlineData("tessera://coin?code=MINUS", -4, "Success / Get -4 coin.")]
+    [InlineData("tessera://coin?code=MAX", int.MaxValue, "Success / Get 2147483647 coin.")]
     [InlineData("tessera://coin?code=NOBODY", 0, null)]
     public void Coupon_links_send_their_code_and_credit_the_answer(string link, int coins, string? dialog)
     {
@@ -42,7 +44,7 @@ public sealed class DeepLinkManagerTests : IAsyncLifetime
 
         Assert.True(game.RunUntil(() => game.ChecksEnded == 1), "the check did not end");
         Assert.Equal(1, counter.Answered);
-        Assert.Equal(10 + coins, PlayerSaveData.Load().Coin);
+        Assert.Equal((int)Math.Clamp(10L + coins, int.MinValue, int.MaxValue), PlayerSaveData.Load().Coin);
         Assert.Equal(dialog is null ? [] : [dialog], game.Dialogs);
         Assert.Equal(link, game.Manager.DeeplinkURL?.OriginalString);
     }

@@ -70,12 +70,24 @@ public sealed class TopScreenTests : IDisposable
         var first = Top.ContinueSprite!;
         Assert.Equal(1f, first.Texture.GetPixel(x, y).A); // grey under the sketch
 
-        ScreenFixture.Manager.SettingSaveData.Sketch = false;
-        Top.SettingApply();
+        _game.SwitchSketchInSettings();
 
+        Assert.False(SettingSaveData.Load().Sketch);
         Assert.True(first.Texture.IsDestroyed);
         Assert.Equal(0f, Top.ContinueSprite!.Texture.GetPixel(x, y).A);
         Assert.Same(Top.ContinueSprite, Top._continueImage.Sprite);
+    }
+
+    [Fact]
+    public void Without_a_last_picture_saving_the_settings_changes_nothing_on_the_screen()
+    {
+        _game.Boot();
+
+        _game.SwitchSketchInSettings();
+
+        Assert.False(SettingSaveData.Load().Sketch);
+        Assert.False(Top._continuePanel.ActiveSelf);
+        Assert.Null(Top.ContinueSprite);
     }
 
     [Fact]
@@ -115,6 +127,17 @@ public sealed class TopScreenTests : IDisposable
         Assert.True(banner > 0);
         Assert.Equal(banner, Top._bannerSpace.Size.Y);
         Assert.Equal(banner, list.OffsetMin.Y);
+    }
+
+    [Fact]
+    public void The_menu_button_opens_the_menu_over_the_screen()
+    {
+        _game.Boot();
+
+        _game.Tap(Top.Transform.Parent!.Find("TopBar/menuButton")!);
+
+        Assert.NotNull(ScreenFixture.Find<Tessera.Screens.Menu.MenuController>());
+        Assert.Equal("Top", SceneManager.ActiveSceneName);
     }
 
     [Fact]

@@ -24,6 +24,10 @@ internal static class ScreensProbeScene
         var channel = probe.AddComponent<TestCommandChannel>();
         channel.Queries["scene"] = static () => SceneManager.ActiveSceneName;
         channel.Queries["rows"] = static () => Count<CategoryItem>().ToString(CultureInfo.InvariantCulture);
+        channel.Queries["size"] = static () => string.Create(CultureInfo.InvariantCulture, $"{Screen.Width}x{Screen.Height}");
+        channel.Queries["list"] = static () => OnScreen<ScrollRect>().FirstOrDefault()?.Content is { } content
+            ? content.AnchoredPosition.Y.ToString("0", CultureInfo.InvariantCulture)
+            : "none";
         channel.Queries["cells"] = static () => Count<PuzzleListItemContent>().ToString(CultureInfo.InvariantCulture);
         for (int id = 1; id <= 40; id++)
         {

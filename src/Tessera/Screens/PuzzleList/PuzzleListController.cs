@@ -1,9 +1,12 @@
+using R3;
 using Tessera.Catalogue;
 using Tessera.Engine;
+using Tessera.Engine.Reactive;
 using Tessera.Engine.Ui;
 using Tessera.Localization;
 using Tessera.Save;
 using Tessera.Screens.Common;
+using Tessera.Screens.Settings;
 using Tessera.Services;
 
 namespace Tessera.Screens.PuzzleList;
@@ -56,7 +59,8 @@ public sealed class PuzzleListController : Component
         SceneManager.LoadScene(ScreenNames.Top);
     }
 
-    public void OnClickSetting() => ScreenPopups.OpenSettings(this, SettingApply);
+    /// <summary>Opens the settings popup; every save it makes is applied here while this screen lives.</summary>
+    public void OnClickSetting() => SettingController.Show().ObserveSaved().Subscribe(_ => SettingApply()).AddTo(this);
 
     public void SettingApply() => UpdateListItem();
 

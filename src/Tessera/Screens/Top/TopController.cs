@@ -1,9 +1,13 @@
+using R3;
 using Tessera.Catalogue;
 using Tessera.Engine;
+using Tessera.Engine.Reactive;
 using Tessera.Engine.Ui;
 using Tessera.Localization;
 using Tessera.Save;
 using Tessera.Screens.Common;
+using Tessera.Screens.Menu;
+using Tessera.Screens.Settings;
 using Tessera.Services;
 
 namespace Tessera.Screens.Top;
@@ -55,7 +59,8 @@ public sealed class TopController : Component
         SceneManager.LoadScene(ScreenNames.Game);
     }
 
-    public void OnClickSetting() => ScreenPopups.OpenSettings(this, SettingApply);
+    /// <summary>Opens the settings popup; every save it makes is applied here while this screen lives.</summary>
+    public void OnClickSetting() => SettingController.Show().ObserveSaved().Subscribe(_ => SettingApply()).AddTo(this);
 
     /// <summary>The sketch setting changes how the continue thumbnail is drawn.</summary>
     public void SettingApply()
@@ -66,7 +71,7 @@ public sealed class TopController : Component
         }
     }
 
-    public void OnClickMenu() => ScreenPopups.OpenMenu();
+    public void OnClickMenu() => MenuController.Show();
 
     /// <summary>Ends the game the way closing the window does, so whatever saves on quit runs.</summary>
     public void OnClickQuit() => Application.Quit();
