@@ -1,10 +1,10 @@
+using R3;
 using Tessera.Catalogue;
 using Tessera.Engine;
-using R3;
 using Tessera.Engine.Reactive;
 using Tessera.Save;
-using Tessera.Screens.Settings;
 using Tessera.Screens.Popups;
+using Tessera.Screens.Settings;
 using Tessera.Services;
 
 namespace Tessera.Game;

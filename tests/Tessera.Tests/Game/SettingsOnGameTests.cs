@@ -1,6 +1,6 @@
 using Tessera.Engine;
-using Tessera.Game;
 using Tessera.Engine.Ui;
+using Tessera.Game;
 using Tessera.Screens.Settings;
 using Tessera.Tests.Storage;
 
