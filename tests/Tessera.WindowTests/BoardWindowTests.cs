@@ -45,7 +45,10 @@ public sealed class BoardWindowTests
         game.Query("zoom half");
         var board = Board(game);
 
+        // The pointer arrives a frame before the press, or the press would start at its old place and drag.
         var (cx, cy) = DotCentre(board, 0, 1);
+        xdo.MoveTo((int)cx, (int)(height - cy));
+        game.NextFrame();
         xdo.Click(game, (int)cx, (int)(height - cy));
         WaitFor(game, () => Painted(game)[12] == '1');
         game.NextFrame();
@@ -55,6 +58,7 @@ public sealed class BoardWindowTests
         // Hold dot (7, 2) until it paints, then drag along row 2, whose dots 7 … 11 are all 1s.
         var (hx, hy) = DotCentre(board, 7, 2);
         xdo.MoveTo((int)hx, (int)(height - hy));
+        game.NextFrame();
         xdo.ButtonDown();
         WaitFor(game, () => Painted(game)[(2 * 12) + 7] == '1');
         for (var column = 8; column <= 11; column++)
@@ -86,6 +90,7 @@ public sealed class BoardWindowTests
         var (x, y) = DotCentre(before, 6, 2);
 
         xdo.MoveTo((int)x, (int)(height - y));
+        game.NextFrame();
         xdo.ButtonDown(3);
         game.NextFrame();
         for (var step = 1; step <= 4; step++)

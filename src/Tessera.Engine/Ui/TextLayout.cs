@@ -4,7 +4,7 @@ namespace Tessera.Engine.Ui;
 
 /// <summary>
 /// Breaks text into lines that fit a width, with the backend's metrics. Breaks fall after spaces
-/// and on either side of wide (CJK) characters; a word longer than the width is split by character.
+/// and on either side of kana and kanji (Korean breaks between words); a word longer than the width is split by character.
 /// Lines are produced as ranges so that measuring allocates nothing.
 /// </summary>
 internal static class TextLayout
@@ -55,7 +55,7 @@ internal static class TextLayout
                 }
 
                 width += w;
-                bool breakAfter = text[i] == ' ' || IsWide(text[i]) || (i + 1 < end && IsWide(text[i + 1]));
+                bool breakAfter = text[i] == ' ' || BreaksAnywhere(text[i]) || (i + 1 < end && BreaksAnywhere(text[i + 1]));
                 if (breakAfter && (i + 1 >= end || !StaysWithPrevious(text[i + 1])))
                 {
                     lastBreak = i + 1;
@@ -89,6 +89,12 @@ internal static class TextLayout
 
         return end - start;
     }
+
+    /// <summary>
+    /// Wide characters between which a line may break: kana and kanji, but not Hangul, whose lines
+    /// break between words as in English (a word too long for the line is still split).
+    /// </summary>
+    public static bool BreaksAnywhere(char ch) => IsWide(ch) && !(ch >= 0xAC00 && ch <= 0xD7AF) && !(ch >= 0x1100 && ch <= 0x11FF) && !(ch >= 0x3130 && ch <= 0x318F);
 
     /// <summary>
     /// Closing punctuation and small kana that never begin a line in Japanese or Korean (a full

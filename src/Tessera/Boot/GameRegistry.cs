@@ -12,6 +12,7 @@ public static class GameRegistry
         Services.AppStartup.Register();
         Screens.Popups.PopupTemplates.Register();
         Services.Shop.ShopTemplate.Register();
+        Game.Export.ExportTemplates.Register();
         Services.Desktop.DesktopServices.Install();
         Screens.ScreensRegistry.Register();
     }

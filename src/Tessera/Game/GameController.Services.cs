@@ -24,14 +24,6 @@ public sealed partial class GameController
         settings.ObserveReseted().Subscribe(_ => Reset()).AddTo(this);
     }
 
-    public void OnClickShare()
-    {
-    }
-
-    public void OnClickSave()
-    {
-    }
-
     /// <summary>Settings were saved: the sketch and the palette order follow them.</summary>
     public void SettingApply()
     {

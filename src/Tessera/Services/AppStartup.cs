@@ -24,14 +24,16 @@ public static class AppStartup
         var root = new GameObject("ManagersBeforeLoad", parent);
         new GameObject(nameof(GameManager), root.Transform).AddComponent<GameManager>();
         new GameObject(nameof(Localization.LocalizationManager), root.Transform).AddComponent<Localization.LocalizationManager>();
+        new GameObject(nameof(Screens.Popups.SaveFailureNotice), root.Transform).AddComponent<Screens.Popups.SaveFailureNotice>();
         new GameObject(nameof(AdManager), root.Transform).AddComponent<AdManager>();
         return root;
     }
 
-    // Services that may start after the first screen: the review prompt (and deep links, as they are written).
+    // Services that may start after the first screen: coupon links and the review prompt.
     private static GameObject BuildAfterLoad(RectTransform? parent)
     {
         var root = new GameObject("ManagersAfterLoad", parent);
+        new GameObject(nameof(DeepLinkManager), root.Transform).AddComponent<DeepLinkManager>();
         new GameObject(nameof(StoreReviewManager), root.Transform).AddComponent<StoreReviewManager>();
         return root;
     }

@@ -73,8 +73,7 @@ public sealed class PuzzleListScreenTests : IDisposable
         _game.Boot("PuzzleList");
         var before = List.Cells.Select(c => c.Thumbnail).ToArray();
 
-        ScreenFixture.Manager.SettingSaveData.Sketch = false;
-        List.SettingApply();
+        _game.SwitchSketchInSettings();
 
         Assert.All(before, sprite => Assert.True(sprite!.Texture.IsDestroyed));
         Assert.Equal(Red, List.Cells[0].Thumbnail!.Texture.GetPixel(0, 0));

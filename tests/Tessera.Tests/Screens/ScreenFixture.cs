@@ -4,7 +4,9 @@ using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Storage;
+using Tessera.Engine.Ui;
 using Tessera.Save;
+using Tessera.Screens.Settings;
 using Tessera.Services;
 using Tessera.Tests.Catalogue;
 using Tessera.Tests.Storage;
@@ -80,6 +82,17 @@ internal sealed class ScreenFixture : IDisposable
         var rect = target.Transform.Rect;
         Host.Tap(Vector2.Transform(rect.Center, target.Transform.LocalToWorld));
         Host.RunFrames(2);
+    }
+
+    /// <summary>Opens the settings popup with the screen's settings button, flips the sketch switch and saves with OK.</summary>
+    public void SwitchSketchInSettings()
+    {
+        Tap(GameObject.FindWithTag("Canvas")!.Transform.Find("Frame/TopBar/settingsButton")!);
+        Host.RunFrames(10); // the popup grows in
+        var settings = Find<SettingController>();
+        Tap(settings._sketch);
+        Tap(settings.Transform.GetComponentsInChildren<Button>().Single(b => b.Name == "okButton"));
+        Host.RunFrames(10);
     }
 
     /// <summary>Stores a category's completed count as the game does when a picture is finished.</summary>

@@ -70,12 +70,24 @@ public sealed class TopScreenTests : IDisposable
         var first = Top.ContinueSprite!;
         Assert.Equal(1f, first.Texture.GetPixel(x, y).A); // grey under the sketch
 
-        ScreenFixture.Manager.SettingSaveData.Sketch = false;
-        Top.SettingApply();
+        _game.SwitchSketchInSettings();
 
+        Assert.False(SettingSaveData.Load().Sketch);
         Assert.True(first.Texture.IsDestroyed);
         Assert.Equal(0f, Top.ContinueSprite!.Texture.GetPixel(x, y).A);
         Assert.Same(Top.ContinueSprite, Top._continueImage.Sprite);
+    }
+
+    [Fact]
+    public void Without_a_last_picture_saving_the_settings_changes_nothing_on_the_screen()
+    {
+        _game.Boot();
+
+        _game.SwitchSketchInSettings();
+
+        Assert.False(SettingSaveData.Load().Sketch);
+        Assert.False(Top._continuePanel.ActiveSelf);
+        Assert.Null(Top.ContinueSprite);
     }
 
     [Fact]
@@ -89,7 +101,7 @@ public sealed class TopScreenTests : IDisposable
         Assert.Equal(("PuzzleList", 4, 5), (SceneManager.ActiveSceneName, ScreenFixture.Manager.Category.Id, ScreenFixture.Manager.NurieId));
 
         _game.Load("Top");
-        _game.Tap(Top._continuePanel.GetComponent<Tessera.Engine.Ui.Image>()!);
+        _game.Tap(Top._continuePanel.GetComponentInChildren<Tessera.Engine.Ui.Button>()!);
         Assert.Equal(("Game", 17, 11), (SceneManager.ActiveSceneName, ScreenFixture.Manager.Category.Id, ScreenFixture.Manager.NurieId));
     }
 
@@ -118,13 +130,24 @@ public sealed class TopScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_menu_button_opens_the_menu_over_the_screen()
+    {
+        _game.Boot();
+
+        _game.Tap(Top.Transform.Parent!.Find("TopBar/menuButton")!);
+
+        Assert.NotNull(ScreenFixture.Find<Tessera.Screens.Menu.MenuController>());
+        Assert.Equal("Top", SceneManager.ActiveSceneName);
+    }
+
+    [Fact]
     public void Quit_ends_the_game_as_closing_the_window_does()
     {
         _game.Boot();
         var quitting = 0;
         Application.Quitting += () => quitting++;
 
-        _game.Tap(Top.Transform.Parent!.Find("TopBar/QuitButton")!);
+        _game.Tap(Top.Transform.Parent!.Find("TopBar/closeButton")!);
 
         Assert.True(Application.IsQuitRequested);
         Assert.Equal(1, quitting);

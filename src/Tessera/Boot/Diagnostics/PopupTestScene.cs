@@ -8,7 +8,9 @@ namespace Tessera.Boot;
 /// <summary>
 /// "--scene PopupTest --popup NAME": one popup over a plain screen with a top bar, for screenshots
 /// and window tests. A popup is added with one line in <see cref="Popups"/>: its name and how to
-/// open it. Queries on stdin: "popups" lists the open popups (top last).
+/// open it. Queries on stdin: "popups" lists the open popups (top last), "controls" the top
+/// popup's controls with their window positions, "show NAME" opens another popup over them, and
+/// "next-page" turns the how-to page.
 /// </summary>
 internal static class PopupTestScene
 {
@@ -21,9 +23,14 @@ internal static class PopupTestScene
         ["Interstitial"] = Services.Shop.ShopDiagnostics.Interstitial,
         ["Rewarded"] = Services.Shop.ShopDiagnostics.Rewarded,
         ["Review"] = Services.Shop.ShopDiagnostics.Review,
+        ["Loading"] = Game.Export.ExportPreviews.Loading,
+        ["FfmpegMissing"] = Game.Export.ExportPreviews.FfmpegMissing,
+        ["DiskFull"] = Game.Export.ExportPreviews.DiskFull,
+        ["ShareNotice"] = Game.Export.ExportPreviews.ShareNotice,
         ["Settings"] = static () => Screens.Settings.SettingController.Show(),
         ["Menu"] = Screens.Menu.MenuController.Show,
         ["HowTo"] = Screens.HowTo.HowToController.Show,
+        ["SaveFailed"] = static () => SaveFailureNotice.ShowFor(Engine.Storage.StoragePaths.DataDirectory),
     };
 
     private static void ReportOk() => TestCommandChannel.Report("dialog ok");
@@ -35,11 +42,15 @@ internal static class PopupTestScene
         var channel = screen.Root.AddComponent<TestCommandChannel>();
         channel.Queries["popups"] = () => string.Join(" ", OpenPopups(screen.DialogCanvas));
         channel.Queries["controls"] = () => Controls(screen.DialogCanvas);
-        channel.Queries["dialog"] = () =>
+        foreach (var (name, show) in Popups)
         {
-            Popups["Dialog"]();
-            return "shown";
-        };
+            channel.Queries["show " + name] = () =>
+            {
+                show();
+                return "shown";
+            };
+        }
+
         channel.Queries["next-page"] = () =>
         {
             var howTo = screen.DialogCanvas.GetComponentInChildren<Screens.HowTo.HowToController>();

@@ -10,8 +10,8 @@ namespace Tessera.Game.Layout;
 
 /// <summary>
 /// The completion popup over the whole screen: a dimmed backdrop and a card with "Complete!", the
-/// picture's name, the replay as large as the card allows, and OK; share and save sit beside OK,
-/// hidden until their flows exist. It starts inactive and grows in when it is shown.
+/// picture's name, the replay as large as the card allows, and OK with share and save beside it.
+/// It starts inactive and grows in when it is shown.
 /// </summary>
 internal static class CompletePopupLayout
 {
@@ -66,7 +66,6 @@ internal static class CompletePopupLayout
         button.Transform.AnchorMin = button.Transform.AnchorMax = button.Transform.Pivot = Bottom;
         button.Transform.AnchoredPosition = new Vector2(x, 40);
         button.OnClick.AddListener(onClick);
-        button.GameObject.SetActive(false);
         return button;
     }
 }

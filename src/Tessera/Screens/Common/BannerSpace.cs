@@ -45,7 +45,7 @@ internal sealed class BannerSpace : Component
 
     protected override void Update()
     {
-        if (_list is not null && Height(ScreenRoot.CanvasWidth()) != _applied)
+        if (_list is not null && Height(ScreenFrame.CanvasWidth()) != _applied)
         {
             Fit();
         }
@@ -53,7 +53,7 @@ internal sealed class BannerSpace : Component
 
     private void Fit()
     {
-        _applied = Height(ScreenRoot.CanvasWidth());
+        _applied = Height(ScreenFrame.CanvasWidth());
         Transform.SizeDelta = new Vector2(Transform.SizeDelta.X, _applied);
         _list!.OffsetMin = new Vector2(_list.OffsetMin.X, _applied);
     }

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.Ui;
+using Tessera.Screens.Style;
 
 namespace Tessera.Screens.Common;
 
-/// <summary>Builders for the scrolling lists and the progress line shared by the category rows and the list header.</summary>
+/// <summary>Builders for the scrolling lists, their rows and the progress bars of the two list screens.</summary>
 internal static class ListParts
 {
     /// <summary>
@@ -14,46 +15,80 @@ internal static class ListParts
     /// </summary>
     public static ScrollRect VerticalList(RectTransform parent, string name, float top, float spacing, RectOffset padding)
     {
-        var view = UiParts.Fill(parent, name, top: top);
-        UiParts.AddImage(view, new Color(1, 1, 1, 0), raycast: true); // drags start anywhere in the list
-        view.AddComponent<RectMask>();
-        var scroll = view.AddComponent<ScrollRect>();
+        var view = UiKit.Fill(name, parent);
+        view.OffsetMax = new Vector2(0, -top);
+        var catcher = view.GameObject.AddComponent<Image>();
+        catcher.Color = Color.Clear; // a drag may start between the rows
+        view.GameObject.AddComponent<RectMask>();
+        var scroll = view.GameObject.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
         scroll.MovementType = MovementType.Elastic;
         scroll.Inertia = true;
-        scroll.ScrollSensitivity = 60f;
+        scroll.ScrollSensitivity = 120f; // a notch of the wheel moves about three quarters of a row
 
-        var content = UiParts.TopStrip(view.Transform, "Content", 0);
-        var column = content.AddComponent<VerticalLayoutGroup>();
+        var content = new GameObject("Content", view).Transform;
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = Vector2.One;
+        content.Pivot = new Vector2(0.5f, 1);
+        content.SizeDelta = Vector2.Zero;
+        var column = content.GameObject.AddComponent<VerticalLayoutGroup>();
         column.Spacing = spacing;
         column.Padding = padding;
         column.ChildControlWidth = true;
         column.ChildForceExpandWidth = true;
         column.ChildControlHeight = true;
         column.ChildForceExpandHeight = false;
-        content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
 
-        scroll.Content = content.Transform;
-        scroll.Viewport = view.Transform;
+        scroll.Content = content;
+        scroll.Viewport = view;
         return scroll;
     }
 
-    /// <summary>Gives a row its fixed height inside a list.</summary>
-    public static void RowHeight(GameObject row, float height)
+    /// <summary>A list row of a fixed height.</summary>
+    public static GameObject Row(string name, RectTransform? parent, float height)
     {
+        var row = new GameObject(name, parent);
         row.Transform.SizeDelta = new Vector2(row.Transform.SizeDelta.X, height);
         row.AddComponent<LayoutElement>().PreferredHeight = height;
+        return row;
     }
 
-    /// <summary>A progress bar: a track with a fill that grows from the left.</summary>
-    public static Image Bar(RectTransform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Color track, Color fill)
+    /// <summary>A rounded surface of <paramref name="color"/> that darkens while pressed and runs <paramref name="onClick"/>.</summary>
+    public static Image PressableSurface(GameObject go, Sprite shape, Color color, Action onClick)
     {
-        var go = UiParts.Pinned(parent, name, anchor, offset, size);
-        UiParts.AddImage(go, track);
-        var front = UiParts.AddImage(UiParts.Fill(go.Transform, "Front"), fill);
-        front.Type = ImageType.Filled;
-        front.FillOrigin = FillOrigin.Left;
-        front.FillAmount = 0;
-        return front;
+        var surface = UiKit.Sliced(go, shape, color);
+        var button = go.AddComponent<Button>();
+        button.TargetGraphic = surface;
+        button.Colors = UiKit.PressDarkens;
+        button.OnClick.AddListener(onClick);
+        return surface;
+    }
+
+    /// <summary>
+    /// A rounded progress bar: a pill-shaped track and a pill-shaped fill growing from the left
+    /// (<see cref="ProgressDisplay"/> sets both its fill amount and its width).
+    /// </summary>
+    public static Image Bar(RectTransform parent, Vector2 position, Vector2 size, Vector2 anchor, Color track, Color fill)
+    {
+        var box = UiKit.Box("Indicator", parent, position, size, anchor);
+        UiKit.Sliced(box.GameObject, RoundedSprites.Pill, track).RaycastTarget = false;
+        var front = new GameObject("Front", box).Transform;
+        front.StretchToParent();
+        var image = UiKit.Sliced(front.GameObject, RoundedSprites.Pill, fill);
+        image.RaycastTarget = false;
+        image.FillOrigin = FillOrigin.Left;
+        image.FillAmount = 0;
+        return image;
+    }
+
+    /// <summary>An image of a sprite from the Sprites folder, kept to its aspect and deaf to touches.</summary>
+    public static Image Picture(RectTransform parent, string name, Vector2 position, Vector2 size, Vector2 anchor, Sprite? sprite)
+    {
+        var image = UiKit.Box(name, parent, position, size, anchor).GameObject.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        return image;
     }
 }

@@ -10,6 +10,8 @@ internal static class ProgressDisplay
     {
         count.Content = rate.CountText;
         bar.FillAmount = rate.Fill;
+        bar.Transform.AnchorMax = new System.Numerics.Vector2(rate.Fill, 1); // the rounded fill is as long as the share done
+        bar.Enabled = rate.Fill > 0;
         percent.Content = rate.PercentText;
         crown.GameObject.SetActive(rate.IsComplete);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.Ui;
 using Tessera.Screens.Common;
+using Tessera.Screens.Style;
 
 namespace Tessera.Screens.PuzzleList;
 
@@ -13,6 +14,9 @@ internal static class PuzzleCellTemplates
     public const float CellSpacing = 16;
     private const float Inset = 12;
     private const float FrameSize = CellWidth - (2 * Inset);
+    private static readonly Vector2 BottomLeft = Vector2.Zero;
+    private static readonly Vector2 BottomRight = new(1, 0);
+    private static readonly Vector2 Middle = new(0.5f, 0.5f);
 
     public static void Register()
     {
@@ -22,8 +26,7 @@ internal static class PuzzleCellTemplates
 
     private static GameObject BuildRow(RectTransform? parent)
     {
-        var row = new GameObject("PuzzleListItem", parent);
-        ListParts.RowHeight(row, CellHeight);
+        var row = ListParts.Row("PuzzleListItem", parent, CellHeight);
         var cells = row.AddComponent<HorizontalLayoutGroup>();
         cells.Spacing = CellSpacing;
         cells.ChildAlignment = TextAnchor.UpperLeft;
@@ -41,27 +44,21 @@ internal static class PuzzleCellTemplates
         cell.AddComponent<LayoutElement>().PreferredWidth = CellWidth;
         var content = cell.AddComponent<PuzzleListItemContent>();
         var t = cell.Transform;
-        content._buttonImage = UiParts.AddImage(cell, Color.White);
+        content._buttonImage = ListParts.PressableSurface(cell, RoundedSprites.Button, Color.White, content.OnClick);
 
-        var frame = UiParts.Pinned(t, "Frame", new Vector2(0.5f, 1), new Vector2(0, -Inset), new Vector2(FrameSize, FrameSize));
-        UiParts.AddImage(frame, ScreenLook.Panel);
-        content._nurieImage = UiParts.AddImage(UiParts.Fill(frame.Transform, "Thumbnail", 10, 10, 10, 10), Color.White);
+        var frame = UiKit.Box("Frame", t, new Vector2(0, -Inset), new Vector2(FrameSize, FrameSize), new Vector2(0.5f, 1));
+        UiKit.Sliced(frame.GameObject, RoundedSprites.Button, HouseStyle.Panel).RaycastTarget = false;
+        content._nurieImage = ListParts.Picture(frame, "Thumbnail", Vector2.Zero, new Vector2(FrameSize - 20, FrameSize - 20), Middle, null);
         content._nurieImage.Transform.LocalScale = new Vector3(1, -1, 1); // thumbnails keep dot row 0 at the top
-        content._hatenaImage = UiParts.AddImage(
-            UiParts.Pinned(frame.Transform, "Question", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(112, 112)),
-            Color.White, Resources.Load<Sprite>("Sprites/question"));
+        content._hatenaImage = ListParts.Picture(frame, "Question", Vector2.Zero, new Vector2(112, 112), Middle, PixelArt.Load("Sprites/question"));
 
         float below = CellHeight - Inset - FrameSize;
-        content._nameText = UiParts.AddLabel(
-            UiParts.Pinned(t, "Name", new Vector2(0, 0), new Vector2(Inset, below - 48), new Vector2(CellWidth - (2 * Inset), 40)),
-            ScreenLook.CaptionSize, Color.White, TextAnchor.MiddleLeft);
-        content._sizeText = UiParts.AddLabel(
-            UiParts.Pinned(t, "Size", new Vector2(0, 0), new Vector2(Inset, 8), new Vector2(110, 32)),
-            22, Color.White, TextAnchor.MiddleLeft);
-        var star = Resources.Load<Sprite>("Sprites/star");
-        content._star2Image = UiParts.AddImage(UiParts.Pinned(t, "Star2", new Vector2(1, 0), new Vector2(-Inset, 8), new Vector2(36, 36)), Color.White, star);
-        content._starImage = UiParts.AddImage(UiParts.Pinned(t, "Star", new Vector2(1, 0), new Vector2(-Inset - 38, 8), new Vector2(36, 36)), Color.White, star);
-        UiParts.MakeButton(content._buttonImage, content.OnClick);
+        var name = UiKit.Label(t, "Name", new Vector2(Inset, below - 48), new Vector2(CellWidth - (2 * Inset), 40), HouseStyle.CaptionSize, Color.White, TextAnchor.MiddleLeft, BottomLeft);
+        content._nameText = UiKit.Localize(name, PuzzleListItemContent.UntitledKey);
+        content._sizeText = UiKit.Label(t, "Size", new Vector2(Inset, 8), new Vector2(110, 32), 22, Color.White, TextAnchor.MiddleLeft, BottomLeft);
+        var star = PixelArt.Load("Sprites/star");
+        content._star2Image = ListParts.Picture(t, "Star2", new Vector2(-Inset, 8), new Vector2(36, 36), BottomRight, star);
+        content._starImage = ListParts.Picture(t, "Star", new Vector2(-Inset - 38, 8), new Vector2(36, 36), BottomRight, star);
         return cell;
     }
 }

@@ -1,8 +1,12 @@
+using R3;
 using Tessera.Catalogue;
 using Tessera.Engine;
+using Tessera.Engine.Reactive;
 using Tessera.Engine.Ui;
+using Tessera.Localization;
 using Tessera.Save;
 using Tessera.Screens.Common;
+using Tessera.Screens.Settings;
 using Tessera.Services;
 
 namespace Tessera.Screens.PuzzleList;
@@ -17,7 +21,7 @@ public sealed class PuzzleListController : Component
     public const string CellTemplate = "Prefabs/PuzzleListItemContent";
     public const int ROW_ITEM_COUNT = 3;
 
-    internal Text _categoryNameText = null!;
+    internal LocalizedText _categoryNameText = null!;
     internal Text _categoryNumText = null!;
     internal ScrollRect _puzzleListScrollView = null!;
     internal RectTransform _bannerSpace = null!;
@@ -33,7 +37,7 @@ public sealed class PuzzleListController : Component
 
     internal IReadOnlyList<PuzzleListItemContent> Cells => _contentLists;
 
-    internal string NameKey { get; private set; } = "";
+    internal string NameKey => _categoryNameText.Key;
 
     internal string CountText => _categoryNumText.Content;
 
@@ -55,7 +59,8 @@ public sealed class PuzzleListController : Component
         SceneManager.LoadScene(ScreenNames.Top);
     }
 
-    public void OnClickSetting() => ScreenPopups.OpenSettings(this, SettingApply);
+    /// <summary>Opens the settings popup; every save it makes is applied here while this screen lives.</summary>
+    public void OnClickSetting() => SettingController.Show().ObserveSaved().Subscribe(_ => SettingApply()).AddTo(this);
 
     public void SettingApply() => UpdateListItem();
 
@@ -69,8 +74,7 @@ public sealed class PuzzleListController : Component
             int clear = CategorySaveData.Load(_category.Id).CompleteCount;
             _nurieJson = LoadSet(_category);
             int n = _nurieJson.NurieList.Count;
-            NameKey = _category.Name;
-            ScreenText.SetKey(_categoryNameText, _category.Name);
+            _categoryNameText.SetLocalizeKey(_category.Name);
             _iconImage.Sprite = _categoryIcon?.GetSprite(_category.Name + "_s");
             ProgressDisplay.Show(new CompletionRate(clear, n), _categoryNumText, _indicatorFrontImage, _completeRateText, _crownImage);
             CreateListItem();

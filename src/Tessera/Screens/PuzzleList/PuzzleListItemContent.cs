@@ -1,6 +1,7 @@
 using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.Engine.Ui;
+using Tessera.Localization;
 using Tessera.Save;
 using Tessera.Screens.Common;
 using Tessera.Services;
@@ -18,7 +19,7 @@ public sealed class PuzzleListItemContent : Component
     public const string UntouchedColor = "818288";
     public const string InProgressColor = "0065e5";
 
-    internal Text _nameText = null!;
+    internal LocalizedText _nameText = null!;
     internal Text _sizeText = null!;
     internal Image _buttonImage = null!;
     internal Image _nurieImage = null!;
@@ -32,7 +33,7 @@ public sealed class PuzzleListItemContent : Component
 
     public Nurie? Nurie => _nurie;
 
-    internal string NameKey { get; private set; } = "";
+    internal string NameKey => _nameText.Key;
 
     internal string SizeText => _sizeText.Content;
 
@@ -66,8 +67,7 @@ public sealed class PuzzleListItemContent : Component
             return;
         }
 
-        NameKey = _nurieSaveData.Completed ? _nurie.Name : UntitledKey;
-        ScreenText.SetKey(_nameText, NameKey);
+        _nameText.SetLocalizeKey(_nurieSaveData.Completed ? _nurie.Name : UntitledKey);
     }
 
     public void UpdateBackgroundColor()

@@ -1,62 +1,50 @@
 using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.Ui;
+using Tessera.Localization;
 using Tessera.Screens.Common;
-using Tessera.Screens.Widgets;
+using Tessera.Screens.Style;
 
 namespace Tessera.Screens.PuzzleList;
 
 /// <summary>
-/// The puzzle list's layout: a bar with back (also the Escape key), the category's name and
+/// The puzzle list's layout: the bar with back (also the Escape key), the category's name and
 /// settings; the category's progress card; the grid of pictures; the banner strip at the bottom.
 /// </summary>
 internal static class PuzzleListLayout
 {
-    private const float HeaderTop = ScreenLook.TopBarHeight + 8;
+    private const float HeaderTop = HouseStyle.TopBarHeight + 4;
     private const float HeaderHeight = 128;
-    private const float ListTop = HeaderTop + HeaderHeight + ScreenLook.Gap;
+    private const float HeaderWidth = HouseStyle.ReferenceWidth - 48;
+    private const float ListTop = HeaderTop + HeaderHeight + 8;
 
     public static void Build()
     {
-        var column = ScreenRoot.Build(ScreenNames.PuzzleList);
-        var holder = new GameObject("PuzzleListController", column);
-        holder.Transform.StretchToParent();
-        var controller = holder.AddComponent<PuzzleListController>();
+        var frame = ScreenFrame.Create(ScreenNames.PuzzleList);
+        var controller = new GameObject(nameof(PuzzleListController), frame).AddComponent<PuzzleListController>();
+        controller.Transform.StretchToParent();
 
-        float side = (ScreenRoot.ReferenceWidth - (3 * PuzzleCellTemplates.CellWidth) - (2 * PuzzleCellTemplates.CellSpacing)) / 2;
-        controller._puzzleListScrollView = ListParts.VerticalList(column, "PuzzleList", ListTop, 20, new RectOffset((int)side, (int)side, 0, (int)ScreenLook.Gap));
-        controller._categoryIcon = Resources.Load<SpriteAtlas>("Sprites");
-        BuildBar(column, controller);
-        BuildHeader(column, controller);
-        controller._bannerSpace = BannerSpace.Build(column);
+        int side = (int)((HouseStyle.ReferenceWidth - (3 * PuzzleCellTemplates.CellWidth) - (2 * PuzzleCellTemplates.CellSpacing)) / 2);
+        controller._puzzleListScrollView = ListParts.VerticalList(frame, "PuzzleList", ListTop, 20, new RectOffset(side, side, (int)HouseStyle.Grid, (int)HouseStyle.Grid));
+        controller._categoryIcon = PixelArt.LoadAtlas("Sprites");
+
+        // The title shows the category's name once the screen sets up; until then the game's name.
+        var bar = TopBar.Create(frame, "app_title");
+        bar.Back.OnClick.AddListener(controller.OnClickBack);
+        bar.Settings.OnClick.AddListener(controller.OnClickSetting);
+        controller._categoryNameText = bar.Title.GetComponent<LocalizedText>()!;
+        BuildHeader(frame, controller);
+        controller._bannerSpace = BannerSpace.Build(frame);
     }
 
-    private static void BuildBar(RectTransform column, PuzzleListController controller)
+    private static void BuildHeader(RectTransform frame, PuzzleListController controller)
     {
-        var bar = UiParts.TopStrip(column, "TopBar", ScreenLook.TopBarHeight).Transform;
-        var back = UiParts.IconButton(bar, "BackButton", new Vector2(0, 0.5f), new Vector2(8, 0), "Sprites/back", controller.OnClickBack);
-        back.GameObject.AddComponent<ButtonKeyBind>()._bindKey = KeyCode.Escape;
-        controller._categoryNameText = UiParts.AddLabel(UiParts.Fill(bar, "Title", left: 112, right: 112), ScreenLook.TitleSize, ScreenLook.Ink, TextAnchor.MiddleCenter);
-        UiParts.IconButton(bar, "SettingButton", new Vector2(1, 0.5f), new Vector2(-8, 0), "Sprites/settings", controller.OnClickSetting);
-    }
-
-    private static void BuildHeader(RectTransform column, PuzzleListController controller)
-    {
-        var card = UiParts.TopStrip(column, "Header", HeaderHeight, HeaderTop, 24);
-        UiParts.AddImage(card, ScreenLook.Panel);
-        var t = card.Transform;
-        controller._iconImage = UiParts.AddImage(
-            UiParts.Pinned(t, "Icon", new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(96, 96)), Color.White);
-        controller._iconImage.PreserveAspect = true;
-        controller._categoryNumText = UiParts.AddLabel(
-            UiParts.Pinned(t, "Count", new Vector2(0, 1), new Vector2(136, -18), new Vector2(300, 48)),
-            ScreenLook.BodySize, ScreenLook.Ink, TextAnchor.MiddleLeft);
-        controller._indicatorFrontImage = ListParts.Bar(t, "Indicator", new Vector2(0, 0), new Vector2(136, 30), new Vector2(380, 16), ScreenLook.Background, ScreenLook.Primary);
-        controller._completeRateText = UiParts.AddLabel(
-            UiParts.Pinned(t, "Rate", new Vector2(1, 0), new Vector2(-24, 18), new Vector2(120, 40)),
-            ScreenLook.CaptionSize, ScreenLook.SecondaryInk, TextAnchor.MiddleRight);
-        controller._crownImage = UiParts.AddImage(
-            UiParts.Pinned(t, "Crown", new Vector2(1, 1), new Vector2(-24, -14), new Vector2(64, 64)),
-            Color.White, Resources.Load<Sprite>("Sprites/crown"));
+        var slot = UiKit.Box("HeaderSlot", frame, new Vector2(0, -HeaderTop), new Vector2(HeaderWidth, HeaderHeight), new Vector2(0.5f, 1));
+        var t = UiKit.Panel(slot, Vector2.Zero, new Vector2(HeaderWidth, HeaderHeight), "Header").Transform;
+        controller._iconImage = ListParts.Picture(t, "Icon", new Vector2(20, 0), new Vector2(96, 96), new Vector2(0, 0.5f), null);
+        controller._categoryNumText = UiKit.Label(t, "Count", new Vector2(136, -18), new Vector2(300, 48), HouseStyle.BodySize, HouseStyle.Text, TextAnchor.MiddleLeft, new Vector2(0, 1));
+        controller._indicatorFrontImage = ListParts.Bar(t, new Vector2(136, 30), new Vector2(380, 16), Vector2.Zero, HouseStyle.Background, HouseStyle.Primary);
+        controller._completeRateText = UiKit.Label(t, "Rate", new Vector2(-24, 18), new Vector2(120, 40), HouseStyle.CaptionSize, HouseStyle.SecondaryText, TextAnchor.MiddleRight, new Vector2(1, 0));
+        controller._crownImage = ListParts.Picture(t, "Crown", new Vector2(-20, -12), new Vector2(60, 60), Vector2.One, PixelArt.Load("Sprites/crown"));
     }
 }

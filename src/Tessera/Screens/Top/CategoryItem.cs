@@ -1,6 +1,7 @@
 using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.Engine.Ui;
+using Tessera.Localization;
 using Tessera.Screens.Common;
 using Tessera.Services;
 
@@ -9,7 +10,7 @@ namespace Tessera.Screens.Top;
 /// <summary>One category row of the top screen: icon, name, progress and crown; a tap opens its list.</summary>
 public sealed class CategoryItem : Component
 {
-    internal Text _categoryNameText = null!;
+    internal LocalizedText _categoryNameText = null!;
     internal Text _completeCountText = null!;
     internal Image _iconImage = null!;
     internal Image _bgImage = null!;
@@ -22,7 +23,7 @@ public sealed class CategoryItem : Component
     public Category? Category => _category;
 
     /// <summary>The text key the name is shown from (the category's name).</summary>
-    internal string NameKey { get; private set; } = "";
+    internal string NameKey => _categoryNameText.Key;
 
     internal string CountText => _completeCountText.Content;
 
@@ -37,8 +38,7 @@ public sealed class CategoryItem : Component
     public void SetCategory(Category category, int clearNum, int questionNum)
     {
         _category = category;
-        NameKey = category.Name;
-        ScreenText.SetKey(_categoryNameText, category.Name);
+        _categoryNameText.SetLocalizeKey(category.Name);
         ProgressDisplay.Show(new CompletionRate(clearNum, questionNum), _completeCountText, _indicatorFrontImage, _completeRateText, _crownImage);
     }
 

@@ -1,13 +1,14 @@
 using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.Engine.Ui;
+using Tessera.Localization;
 
 namespace Tessera.Screens.Top;
 
 /// <summary>The row that closes the category list and opens the maker's other apps.</summary>
 public sealed class CategoryItemLast : Component
 {
-    internal Text _categoryNameText = null!;
+    internal LocalizedText _categoryNameText = null!;
     internal Image _iconImage = null!;
     internal Image _bgImage = null!;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.Ui;
 using Tessera.Screens.Common;
+using Tessera.Screens.Style;
 
 namespace Tessera.Screens.Top;
 
@@ -9,9 +10,14 @@ namespace Tessera.Screens.Top;
 internal static class CategoryRowTemplates
 {
     public const float RowHeight = 152;
-    private const float IconSize = 120;
-    private const float TextLeft = IconSize + 48;
-    private static readonly Color RowInk = Color.White;
+    private const float TileSize = 128;
+    private const float TextLeft = TileSize + 40;
+    private static readonly Color RowText = Color.White;
+    private static readonly Color BarTrack = new(1f, 1f, 1f, 0.35f);
+    private static readonly Vector2 TopLeft = new(0, 1);
+    private static readonly Vector2 BottomLeft = Vector2.Zero;
+    private static readonly Vector2 TopRight = Vector2.One;
+    private static readonly Vector2 BottomRight = new(1, 0);
 
     public static void Register()
     {
@@ -21,53 +27,38 @@ internal static class CategoryRowTemplates
 
     private static GameObject BuildItem(RectTransform? parent)
     {
-        var (row, background, icon) = RowBase("CategoryListItem", parent);
+        var row = ListParts.Row("CategoryListItem", parent, RowHeight);
         var item = row.AddComponent<CategoryItem>();
-        item._bgImage = background;
-        item._iconImage = icon;
-
         var t = row.Transform;
-        item._categoryNameText = UiParts.AddLabel(
-            UiParts.Pinned(t, "Name", new Vector2(0, 1), new Vector2(TextLeft, -16), new Vector2(380, 50)),
-            ScreenLook.BodySize, RowInk, TextAnchor.MiddleLeft);
-        item._completeCountText = UiParts.AddLabel(
-            UiParts.Pinned(t, "Count", new Vector2(0, 0), new Vector2(TextLeft, 50), new Vector2(240, 34)),
-            ScreenLook.CaptionSize, RowInk, TextAnchor.MiddleLeft);
-        item._indicatorFrontImage = ListParts.Bar(t, "Indicator", new Vector2(0, 0), new Vector2(TextLeft, 26), new Vector2(480, 16), ScreenLook.BarTrack, RowInk);
-        item._completeRateText = UiParts.AddLabel(
-            UiParts.Pinned(t, "Rate", new Vector2(1, 0), new Vector2(-24, 50), new Vector2(120, 34)),
-            ScreenLook.CaptionSize, RowInk, TextAnchor.MiddleRight);
-        item._crownImage = UiParts.AddImage(
-            UiParts.Pinned(t, "Crown", new Vector2(1, 1), new Vector2(-24, -20), new Vector2(72, 72)),
-            Color.White, Resources.Load<Sprite>("Sprites/crown"));
-        UiParts.MakeButton(background, item.OnClick);
+        item._bgImage = ListParts.PressableSurface(row, RoundedSprites.Panel, Color.White, item.OnClick);
+        item._iconImage = IconTile(t);
+        item._categoryNameText = UiKit.Localize(
+            UiKit.Label(t, "Name", new Vector2(TextLeft, -16), new Vector2(380, 50), HouseStyle.BodySize, RowText, TextAnchor.MiddleLeft, TopLeft), "");
+        item._completeCountText = UiKit.Label(t, "Count", new Vector2(TextLeft, 50), new Vector2(240, 34), HouseStyle.CaptionSize, RowText, TextAnchor.MiddleLeft, BottomLeft);
+        item._completeRateText = UiKit.Label(t, "Rate", new Vector2(-24, 50), new Vector2(120, 34), HouseStyle.CaptionSize, RowText, TextAnchor.MiddleRight, BottomRight);
+        item._indicatorFrontImage = ListParts.Bar(t, new Vector2(TextLeft, 26), new Vector2(480, 16), BottomLeft, BarTrack, RowText);
+        item._crownImage = ListParts.Picture(t, "Crown", new Vector2(-20, -12), new Vector2(60, 60), TopRight, PixelArt.Load("Sprites/crown"));
         return row;
     }
 
     private static GameObject BuildLast(RectTransform? parent)
     {
-        var (row, background, icon) = RowBase("CategoryListItemLast", parent);
+        var row = ListParts.Row("CategoryListItemLast", parent, RowHeight);
         var item = row.AddComponent<CategoryItemLast>();
-        item._bgImage = background;
-        item._iconImage = icon;
-        icon.Sprite = Resources.Load<Sprite>("Sprites/shop");
-        var name = UiParts.AddLabel(UiParts.Fill(row.Transform, "Name", left: TextLeft, right: 24), ScreenLook.BodySize, RowInk, TextAnchor.MiddleLeft);
-        ScreenText.SetKey(name, "top_more_apps");
-        item._categoryNameText = name;
-        UiParts.MakeButton(background, item.OnClick);
+        var t = row.Transform;
+        item._bgImage = ListParts.PressableSurface(row, RoundedSprites.Panel, Color.White, item.OnClick);
+        item._iconImage = IconTile(t);
+        item._iconImage.Sprite = PixelArt.Load("Sprites/shop");
+        var name = UiKit.LocalizedLabel(t, "top_more_apps", new Vector2(TextLeft, 0), new Vector2(460, 60), HouseStyle.BodySize, RowText, TextAnchor.MiddleLeft, new Vector2(0, 0.5f));
+        item._categoryNameText = name.GetComponent<Localization.LocalizedText>()!;
         return row;
     }
 
-    /// <summary>A row of the list's width with its tinted background and the icon on a white tile.</summary>
-    private static (GameObject Row, Image Background, Image Icon) RowBase(string name, RectTransform? parent)
+    /// <summary>The white rounded tile at the row's left that the icon sits on.</summary>
+    private static Image IconTile(RectTransform row)
     {
-        var row = new GameObject(name, parent);
-        ListParts.RowHeight(row, RowHeight);
-        var background = UiParts.AddImage(row, Color.White);
-        var tile = UiParts.Pinned(row.Transform, "IconTile", new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(IconSize + 8, IconSize + 8));
-        UiParts.AddImage(tile, new Color(1, 1, 1, 0.9f));
-        var icon = UiParts.AddImage(UiParts.Fill(tile.Transform, "Icon", 4, 4, 4, 4), Color.White);
-        icon.PreserveAspect = true;
-        return (row, background, icon);
+        var tile = UiKit.Box("IconTile", row, new Vector2(12, 0), new Vector2(TileSize, TileSize), new Vector2(0, 0.5f));
+        UiKit.Sliced(tile.GameObject, RoundedSprites.Button, new Color(1f, 1f, 1f, 0.92f)).RaycastTarget = false;
+        return ListParts.Picture(tile, "Icon", Vector2.Zero, new Vector2(112, 112), new Vector2(0.5f, 0.5f), null);
     }
 }

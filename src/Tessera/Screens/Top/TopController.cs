@@ -1,8 +1,13 @@
+using R3;
 using Tessera.Catalogue;
 using Tessera.Engine;
+using Tessera.Engine.Reactive;
 using Tessera.Engine.Ui;
+using Tessera.Localization;
 using Tessera.Save;
 using Tessera.Screens.Common;
+using Tessera.Screens.Menu;
+using Tessera.Screens.Settings;
 using Tessera.Services;
 
 namespace Tessera.Screens.Top;
@@ -21,7 +26,7 @@ public sealed class TopController : Component
     internal RectTransform _bannerSpace = null!;
     internal GameObject _continuePanel = null!;
     internal Image _continueImage = null!;
-    internal Text _continueCategoryNameText = null!;
+    internal LocalizedText _continueCategoryNameText = null!;
     internal Text _versionText = null!;
     internal Text _countText = null!;
     internal SpriteAtlas? _categoryIcon;
@@ -38,7 +43,7 @@ public sealed class TopController : Component
 
     internal CategoryItemLast? LastItem { get; private set; }
 
-    internal string ContinueCategoryKey { get; private set; } = "";
+    internal string ContinueCategoryKey => _continueCategoryNameText.Key;
 
     internal Sprite? ContinueSprite => _continueThumbnail?.Sprite;
 
@@ -54,7 +59,8 @@ public sealed class TopController : Component
         SceneManager.LoadScene(ScreenNames.Game);
     }
 
-    public void OnClickSetting() => ScreenPopups.OpenSettings(this, SettingApply);
+    /// <summary>Opens the settings popup; every save it makes is applied here while this screen lives.</summary>
+    public void OnClickSetting() => SettingController.Show().ObserveSaved().Subscribe(_ => SettingApply()).AddTo(this);
 
     /// <summary>The sketch setting changes how the continue thumbnail is drawn.</summary>
     public void SettingApply()
@@ -65,7 +71,7 @@ public sealed class TopController : Component
         }
     }
 
-    public void OnClickMenu() => ScreenPopups.OpenMenu();
+    public void OnClickMenu() => MenuController.Show();
 
     /// <summary>Ends the game the way closing the window does, so whatever saves on quit runs.</summary>
     public void OnClickQuit() => Application.Quit();
@@ -148,8 +154,7 @@ public sealed class TopController : Component
             return;
         }
 
-        ContinueCategoryKey = category.Name;
-        ScreenText.SetKey(_continueCategoryNameText, category.Name);
+        _continueCategoryNameText.SetLocalizeKey(category.Name);
         UpdateContinueImage();
     }
 

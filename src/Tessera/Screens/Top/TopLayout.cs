@@ -2,94 +2,98 @@ using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.Ui;
 using Tessera.Screens.Common;
+using Tessera.Screens.Style;
 
 namespace Tessera.Screens.Top;
 
 /// <summary>
-/// The top screen's layout: a bar with the menu, title, settings and quit; the overall progress
-/// card; the continue card; the category list; the banner strip at the bottom.
+/// The top screen's layout: a bar with the menu, the title, settings and quit; the overall
+/// progress card; the continue card; the category list; the banner strip at the bottom.
 /// </summary>
 internal static class TopLayout
 {
     private const float Margin = 24;
-    private const float SummaryTop = ScreenLook.TopBarHeight + 8;
+    private const float CardWidth = HouseStyle.ReferenceWidth - (2 * Margin);
+    private const float SummaryTop = HouseStyle.TopBarHeight + 4;
     private const float SummaryHeight = 112;
-    private const float ContinueTop = SummaryTop + SummaryHeight + ScreenLook.Gap;
-    private const float ContinueHeight = 176;
+    private const float ContinueTop = SummaryTop + SummaryHeight + HouseStyle.Grid;
+    private const float ContinueHeight = 168;
 
     // Where the list starts with the continue card hidden, and with it shown.
-    private const float ListTop = ContinueTop;
-    private const float ListTopWithContinue = ContinueTop + ContinueHeight + ScreenLook.Gap;
+    private const float ListTop = ContinueTop - 8;
+    private const float ListTopWithContinue = ContinueTop + ContinueHeight + 8;
 
     public static void Build()
     {
-        var column = ScreenRoot.Build(ScreenNames.Top);
-        var top = new GameObject("TopController", column);
-        top.Transform.StretchToParent();
-        var controller = top.AddComponent<TopController>();
+        var frame = ScreenFrame.Create(ScreenNames.Top);
+        var controller = new GameObject(nameof(TopController), frame).AddComponent<TopController>();
+        controller.Transform.StretchToParent();
 
-        controller._categoryList = ListParts.VerticalList(column, "CategoryList", ListTop, ScreenLook.Gap, new RectOffset((int)Margin, (int)Margin, 0, (int)ScreenLook.Gap));
+        var padding = new RectOffset((int)Margin, (int)Margin, (int)HouseStyle.Grid, (int)HouseStyle.Grid);
+        controller._categoryList = ListParts.VerticalList(frame, "CategoryList", ListTop, HouseStyle.Grid, padding);
         controller._listTop = ListTop;
         controller._listTopWithContinue = ListTopWithContinue;
-        controller._categoryIcon = Resources.Load<SpriteAtlas>("Sprites");
-        BuildBar(column, controller);
-        BuildSummary(column, controller);
-        BuildContinue(column, controller);
-        controller._bannerSpace = BannerSpace.Build(column);
+        controller._categoryIcon = PixelArt.LoadAtlas("Sprites");
+        BuildBar(frame, controller);
+        BuildSummary(frame, controller);
+        BuildContinue(frame, controller);
+        controller._bannerSpace = BannerSpace.Build(frame);
     }
 
-    private static void BuildBar(RectTransform column, TopController controller)
+    private static void BuildBar(RectTransform frame, TopController controller)
     {
-        var bar = UiParts.TopStrip(column, "TopBar", ScreenLook.TopBarHeight).Transform;
-        UiParts.IconButton(bar, "MenuButton", new Vector2(0, 0.5f), new Vector2(8, 0), "Sprites/menu", controller.OnClickMenu);
-        var title = UiParts.AddLabel(UiParts.Fill(bar, "Title", left: 200, right: 200), ScreenLook.TitleSize, ScreenLook.Ink, TextAnchor.MiddleCenter);
-        ScreenText.SetKey(title, "app_title");
-        UiParts.IconButton(bar, "QuitButton", new Vector2(1, 0.5f), new Vector2(-8, 0), "Sprites/close", controller.OnClickQuit);
-        UiParts.IconButton(bar, "SettingButton", new Vector2(1, 0.5f), new Vector2(-8 - ScreenLook.TouchTarget, 0), "Sprites/settings", controller.OnClickSetting);
+        var bar = UiKit.Box("TopBar", frame, Vector2.Zero, new Vector2(0, HouseStyle.TopBarHeight), new Vector2(0.5f, 1));
+        bar.AnchorMin = new Vector2(0, 1); // across the whole width
+        bar.AnchorMax = Vector2.One;
+        var left = new Vector2(0, 0.5f);
+        var right = new Vector2(1, 0.5f);
+        UiKit.IconButton(bar, "menu", new Vector2(HouseStyle.Grid / 2, 0), anchor: left).OnClick.AddListener(controller.OnClickMenu);
+        UiKit.Title(bar, "app_title", Vector2.Zero, 360);
+        UiKit.IconButton(bar, "close", new Vector2(-HouseStyle.Grid / 2, 0), anchor: right).OnClick.AddListener(controller.OnClickQuit);
+        UiKit.IconButton(bar, "settings", new Vector2(-(HouseStyle.Grid / 2) - HouseStyle.TouchTarget, 0), anchor: right).OnClick.AddListener(controller.OnClickSetting);
     }
 
-    private static void BuildSummary(RectTransform column, TopController controller)
+    private static void BuildSummary(RectTransform frame, TopController controller)
     {
-        var card = UiParts.TopStrip(column, "Summary", SummaryHeight, SummaryTop, Margin);
-        UiParts.AddImage(card, ScreenLook.Panel);
-        var caption = UiParts.AddLabel(
-            UiParts.Pinned(card.Transform, "Caption", new Vector2(0, 1), new Vector2(28, -14), new Vector2(380, 40)),
-            ScreenLook.CaptionSize, ScreenLook.SecondaryInk, TextAnchor.MiddleLeft);
-        ScreenText.SetKey(caption, "top_completed");
-        controller._countText = UiParts.AddLabel(
-            UiParts.Pinned(card.Transform, "Count", new Vector2(0, 0), new Vector2(28, 10), new Vector2(380, 56)),
-            ScreenLook.TitleSize, ScreenLook.Ink, TextAnchor.MiddleLeft);
-        controller._versionText = UiParts.AddLabel(
-            UiParts.Pinned(card.Transform, "Version", new Vector2(1, 0), new Vector2(-28, 16), new Vector2(220, 36)),
-            ScreenLook.CaptionSize, ScreenLook.SecondaryInk, TextAnchor.MiddleRight);
+        var card = Card(frame, "Summary", SummaryTop, SummaryHeight).Transform;
+        UiKit.LocalizedLabel(card, "top_completed", new Vector2(28, -12), new Vector2(400, 40), HouseStyle.CaptionSize, HouseStyle.SecondaryText, TextAnchor.MiddleLeft, new Vector2(0, 1));
+        controller._countText = UiKit.Label(card, "Count", new Vector2(28, 10), new Vector2(400, 56), HouseStyle.TitleSize, HouseStyle.Text, TextAnchor.MiddleLeft, Vector2.Zero);
+        controller._versionText = UiKit.Label(card, "Version", new Vector2(-28, 14), new Vector2(200, 36), HouseStyle.CaptionSize, HouseStyle.SecondaryText, TextAnchor.MiddleRight, new Vector2(1, 0));
     }
 
-    private static void BuildContinue(RectTransform column, TopController controller)
+    private static void BuildContinue(RectTransform frame, TopController controller)
     {
-        var card = UiParts.TopStrip(column, "ContinuePanel", ContinueHeight, ContinueTop, Margin);
-        var background = UiParts.AddImage(card, ScreenLook.Panel);
-        UiParts.MakeButton(background, controller.OnClickContinue);
+        var card = Card(frame, "ContinuePanel", ContinueTop, ContinueHeight);
+        var press = card.GameObject.AddComponent<Button>();
+        press.TargetGraphic = card;
+        press.Colors = UiKit.PressDarkens;
+        press.OnClick.AddListener(controller.OnClickContinue);
         var t = card.Transform;
 
-        var frame = UiParts.Pinned(t, "ThumbnailFrame", new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(144, 144));
-        UiParts.AddImage(frame, ScreenLook.Background);
-        var thumbnail = UiParts.AddImage(UiParts.Fill(frame.Transform, "Thumbnail", 8, 8, 8, 8), Color.White);
+        var tile = UiKit.Box("ThumbnailFrame", t, new Vector2(16, 0), new Vector2(136, 136), new Vector2(0, 0.5f));
+        UiKit.Sliced(tile.GameObject, RoundedSprites.Button, HouseStyle.Background).RaycastTarget = false;
+        var thumbnail = ListParts.Picture(tile, "Thumbnail", Vector2.Zero, new Vector2(116, 116), new Vector2(0.5f, 0.5f), null);
         thumbnail.Transform.LocalScale = new Vector3(1, -1, 1); // thumbnails keep dot row 0 at the top
         thumbnail.Enabled = false;
         controller._continueImage = thumbnail;
 
-        var label = UiParts.AddLabel(
-            UiParts.Pinned(t, "Label", new Vector2(0, 1), new Vector2(184, -36), new Vector2(330, 48)),
-            ScreenLook.BodySize, ScreenLook.Primary, TextAnchor.MiddleLeft);
-        ScreenText.SetKey(label, "top_continue");
-        controller._continueCategoryNameText = UiParts.AddLabel(
-            UiParts.Pinned(t, "CategoryName", new Vector2(0, 0), new Vector2(184, 40), new Vector2(330, 44)),
-            ScreenLook.CaptionSize, ScreenLook.SecondaryInk, TextAnchor.MiddleLeft);
+        UiKit.LocalizedLabel(t, "top_continue", new Vector2(172, -32), new Vector2(330, 48), HouseStyle.BodySize, HouseStyle.Primary, TextAnchor.MiddleLeft, new Vector2(0, 1));
+        var category = UiKit.Label(t, "CategoryName", new Vector2(172, 36), new Vector2(330, 44), HouseStyle.CaptionSize, HouseStyle.SecondaryText, TextAnchor.MiddleLeft, Vector2.Zero);
+        controller._continueCategoryNameText = UiKit.Localize(category, "");
 
-        var play = UiParts.Pinned(t, "Play", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(96, 96));
-        UiParts.AddImage(play, ScreenLook.Primary);
-        var arrow = UiParts.AddImage(UiParts.Fill(play.Transform, "Arrow", 16, 16, 16, 16), Color.White, Resources.Load<Sprite>("Sprites/back"));
+        var play = UiKit.Box("Play", t, new Vector2(-24, 0), new Vector2(88, 88), new Vector2(1, 0.5f));
+        UiKit.Sliced(play.GameObject, RoundedSprites.Disc, HouseStyle.Secondary).RaycastTarget = false;
+        var arrow = ListParts.Picture(play, "Arrow", Vector2.Zero, new Vector2(56, 56), new Vector2(0.5f, 0.5f), PixelArt.Load("Sprites/back"));
         arrow.Transform.LocalScale = new Vector3(-1, 1, 1); // the back arrow, turned to point onward
-        controller._continuePanel = card;
+        controller._continuePanel = card.Transform.Parent!.GameObject; // the card with its shadow
+    }
+
+    /// <summary>A rounded white card of the column's width, <paramref name="top"/> below the frame's top edge.</summary>
+    private static Image Card(RectTransform frame, string name, float top, float height)
+    {
+        var slot = UiKit.Box(name + "Slot", frame, new Vector2(0, -top), new Vector2(CardWidth, height), new Vector2(0.5f, 1));
+        var card = UiKit.Panel(slot, Vector2.Zero, new Vector2(CardWidth, height), name);
+        card.RaycastTarget = true;
+        return card;
     }
 }

@@ -3,7 +3,7 @@ using System.Net.Sockets;
 using Tessera.Boot;
 using Tessera.Platform.DeepLinks;
 
-namespace Tessera.Tests.DeepLinks;
+namespace Tessera.Tests.Links;
 
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class GameInstanceTests : IDisposable

@@ -1,0 +1,101 @@
+using Tessera.Engine;
+using Tessera.Platform.Gallery;
+using Tessera.Platform.Permissions;
+using Tessera.Platform.Share;
+using Tessera.Platform.Video;
+
+namespace Tessera.Tests.Export;
+
+/// <summary>
+/// An encoder that keeps what it is given. It can fail at a chosen step, and can hold every commit
+/// at a gate, to show what the game does while a slow encode runs.
+/// </summary>
+internal sealed class FakeVideoEncoderFactory(string outputDirectory) : IVideoEncoderFactory
+{
+    public string OutputDirectory { get; } = outputDirectory;
+
+    public ExportFailure? FailOnCreate { get; set; }
+
+    public ExportFailure? FailOnFinish { get; set; }
+
+    /// <summary>When set, each commit waits for it; the test opens it.</summary>
+    public ManualResetEventSlim? Gate { get; set; }
+
+    public List<double> Timestamps { get; } = [];
+
+    public List<Color32[]> Frames { get; } = [];
+
+    public int ThreadOfLastCommit { get; private set; }
+
+    public IVideoEncoder Create(VideoSettings settings)
+    {
+        if (FailOnCreate is { } failure)
+        {
+            throw new ExportException(failure, "made to fail");
+        }
+
+        return new Encoder(this);
+    }
+
+    private sealed class Encoder(FakeVideoEncoderFactory owner) : IVideoEncoder
+    {
+        public void AddFrame(Color32[] pixels, double timestamp)
+        {
+            owner.Gate?.Wait(TimeSpan.FromSeconds(20));
+            lock (owner)
+            {
+                owner.Frames.Add(pixels);
+                owner.Timestamps.Add(timestamp);
+                owner.ThreadOfLastCommit = Environment.CurrentManagedThreadId;
+            }
+        }
+
+        public Task<string> FinishAsync(CancellationToken cancellationToken = default)
+        {
+            if (owner.FailOnFinish is { } failure)
+            {
+                throw new ExportException(failure, "made to fail");
+            }
+
+            Directory.CreateDirectory(owner.OutputDirectory);
+            var path = Path.Combine(owner.OutputDirectory, $"written-{Guid.NewGuid():N}.mp4");
+            File.WriteAllText(path, $"{owner.Frames.Count} frames");
+            return Task.FromResult(path);
+        }
+
+        public void Dispose()
+        {
+        }
+    }
+}
+
+internal sealed class FakePermissions(bool granted, PermissionResult answer) : IPermissionService
+{
+    public int Requests { get; private set; }
+
+    public bool HasUserAuthorizedPermission(string permission) => granted;
+
+    public Task<PermissionResult> RequestUserPermissionAsync(string permission)
+    {
+        Requests++;
+        return Task.FromResult(answer);
+    }
+}
+
+internal sealed class FakeGallery(bool succeeds) : IGalleryService
+{
+    public List<GallerySaveRequest> Saved { get; } = [];
+
+    public Task<bool> SaveAsync(GallerySaveRequest request)
+    {
+        Saved.Add(request);
+        return Task.FromResult(succeeds);
+    }
+}
+
+internal sealed class FakeShare : IShareService
+{
+    public List<(string Text, string Path)> Shared { get; } = [];
+
+    public void Share(string text, string mediaPath) => Shared.Add((text, mediaPath));
+}

@@ -1,0 +1,180 @@
+using Tessera.Catalogue;
+using Tessera.Engine;
+using Tessera.Game.Export;
+using Tessera.Localization;
+using Tessera.Platform;
+using Tessera.Platform.Permissions;
+using Tessera.Platform.Video;
+using Tessera.Tests.Storage;
+
+namespace Tessera.Tests.Export;
+
+[Collection(DataDirectoryCollection.Name)]
+public sealed class ExportFlowTests
+{
+    [Fact]
+    public void Share_makes_the_video_from_every_frame_hands_it_over_with_the_text_and_leaves_the_replay_alone()
+    {
+        using var f = new ExportFixture();
+        Assert.True(f.Game.ShareButton!.GameObject.ActiveInHierarchy);
+        Assert.True(f.Game.CompletePicture!.IsPlaying());
+
+        f.TapShare();
+        Assert.True(f.Game.CompletePicture.IsPlaying());
+        f.WaitForExport();
+
+        // 12 entries, sketch on: the opening frame, the sketch, 12 steps, the final frame and 90 more.
+        Assert.Equal(1 + 1 + 12 + 1 + 90, f.Encoder.Frames.Count);
+        Assert.Equal(Enumerable.Range(0, 105).Select(k => k / 30d), f.Encoder.Timestamps);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, f.Encoder.ThreadOfLastCommit);
+        var (text, path) = Assert.Single(f.Share.Shared);
+        Assert.Equal(string.Format(LocalizationManager.GetValueOrKey("share_text"), LocalizationManager.GetValueOrKey("cat_face")), text);
+        Assert.Equal(Path.Combine(f.CacheDirectory, Constant.VIDEO_NAME), path);
+        Assert.Equal(["mosavo.mp4"], Directory.GetFiles(f.CacheDirectory).Select(Path.GetFileName));
+        Assert.Single(f.Popups<ExportNotice>());
+        Assert.Empty(f.DialogMessages());
+    }
+
+    // granted before, the answer to the request, whether the gallery succeeds, requests made, saved, dialog shown
+    [Theory]
+    [InlineData(true, PermissionResult.Denied, true, 0, true, true)]
+    [InlineData(false, PermissionResult.Granted, true, 1, true, true)]
+    [InlineData(false, PermissionResult.Denied, true, 1, false, false)]
+    [InlineData(false, PermissionResult.DeniedAndDontAskAgain, true, 1, false, false)]
+    [InlineData(true, PermissionResult.Granted, false, 0, true, false)]
+    public void Save_asks_for_the_permission_only_when_needed_and_says_so_only_when_the_gallery_took_it(
+        bool granted, PermissionResult answer, bool gallerySucceeds, int requests, bool saved, bool dialog)
+    {
+        using var f = new ExportFixture();
+        var permissions = new FakePermissions(granted, answer);
+        ExportServices.Permissions = permissions;
+        ExportServices.Gallery = f.Gallery = new FakeGallery(gallerySucceeds);
+
+        f.TapSave();
+        f.WaitForExport();
+
+        Assert.Equal(requests, permissions.Requests);
+        Assert.Equal(saved ? 1 : 0, f.Gallery.Saved.Count);
+        Assert.Equal(dialog ? [LocalizationManager.GetValueOrKey("save_completed")] : [], f.DialogMessages());
+        if (saved)
+        {
+            var request = f.Gallery.Saved[0];
+            Assert.Null(request.Album);
+            Assert.Equal((600, 600, 600 * 600), (request.ImageWidth, request.ImageHeight, request.ImagePixels.Length));
+            Assert.Equal(Path.Combine(f.CacheDirectory, Constant.VIDEO_NAME), request.MediaPath);
+            Assert.Equal("cat_face", request.Title);
+        }
+    }
+
+    [Fact]
+    public void Save_during_the_replay_completes_it_first()
+    {
+        using var f = new ExportFixture();
+        Assert.True(f.Game.CompletePicture!.IsPlaying());
+
+        f.TapSave();
+
+        Assert.False(f.Game.CompletePicture.IsPlaying());
+        f.WaitForExport();
+    }
+
+    // where it fails, how, and the message the player gets
+    [Theory]
+    [InlineData(true, ExportFailure.EncoderMissing, "export_ffmpeg_missing")]
+    [InlineData(true, ExportFailure.FolderNotWritable, "export_folder_not_writable")]
+    [InlineData(false, ExportFailure.EncodeFailed, "export_encode_failed")]
+    [InlineData(false, ExportFailure.DiskFull, "export_disk_full")]
+    public void A_failed_export_closes_the_loading_popup_and_says_what_went_wrong(bool onCreate, ExportFailure failure, string key)
+    {
+        using var f = new ExportFixture();
+        if (onCreate)
+        {
+            f.Encoder.FailOnCreate = failure;
+        }
+        else
+        {
+            f.Encoder.FailOnFinish = failure;
+        }
+
+        f.TapSave();
+        f.WaitForExport();
+
+        Assert.Equal([LocalizationManager.GetValueOrKey(key)], f.DialogMessages());
+        Assert.Empty(f.Gallery.Saved);
+        Assert.False(Directory.Exists(f.CacheDirectory) && Directory.GetFiles(f.CacheDirectory, "mosavo.mp4").Length > 0);
+    }
+
+    [Fact]
+    public void Without_ffmpeg_the_real_encoder_gives_the_dialog_that_says_how_to_install_it()
+    {
+        using var f = new ExportFixture();
+        var empty = Path.Combine(f.Screen.DataDirectory, "no-ffmpeg");
+        Directory.CreateDirectory(empty);
+        ExportServices.VideoEncoder = new FfmpegVideoEncoderFactory(f.CacheDirectory, ffmpegFolder: empty);
+
+        f.TapShare();
+        f.WaitForExport();
+
+        var message = Assert.Single(f.DialogMessages());
+        Assert.Contains("ffmpeg", message);
+        Assert.Empty(f.Share.Shared);
+    }
+
+    [Fact]
+    public void Frames_keep_coming_while_the_video_is_encoded_and_the_loading_popup_counts_them()
+    {
+        using var f = new ExportFixture();
+        using var gate = new ManualResetEventSlim(false);
+        f.Encoder.Gate = gate;
+        f.TapShare();
+        var before = Time.FrameCount;
+
+        f.Screen.Host.RunFrames(30);
+
+        Assert.Equal(before + 30, Time.FrameCount);
+        Assert.Empty(f.Encoder.Frames);
+        Assert.Equal("0 / 105", f.Loading!._progressText.Content);
+        gate.Set();
+        Assert.True(f.Screen.Host.RunUntil(() => f.Loading is null || f.Loading._progressText.Content == "105 / 105", 600));
+        f.WaitForExport();
+        Assert.Single(f.Share.Shared);
+    }
+
+    [Fact]
+    public void Two_real_exports_leave_one_mosavo_mp4_holding_the_latest()
+    {
+        using var f = new ExportFixture();
+        ExportServices.VideoEncoder = new FfmpegVideoEncoderFactory(f.CacheDirectory);
+        f.TapShare();
+        f.WaitForExport();
+        Assert.Equal(105, Assert.Single(MediaProbe.Streams(Path.Combine(f.CacheDirectory, "mosavo.mp4"))).Frames);
+
+        // Without the sketch the second video is one frame shorter.
+        f.Screen.Settings.Sketch = false;
+        f.TapShare();
+        f.WaitForExport();
+
+        Assert.Equal(["mosavo.mp4"], Directory.GetFiles(f.CacheDirectory).Select(Path.GetFileName));
+        Assert.Equal(104, Assert.Single(MediaProbe.Streams(Path.Combine(f.CacheDirectory, "mosavo.mp4"))).Frames);
+        Assert.Equal(2, f.Share.Shared.Count);
+    }
+
+    // picture size, pixels per dot, the painted square's size in the still
+    [Theory]
+    [InlineData(16, 16, 30, 480, 480)]
+    [InlineData(32, 32, 17, 544, 544)]
+    [InlineData(40, 20, 13, 520, 260)]
+    public void The_still_fits_550_pixels_at_most_30_a_dot(int width, int height, int pixelSize, int paintedWidth, int paintedHeight)
+    {
+        var nurie = new Nurie { Id = 902, X = width, Y = height, Colors = ["ff0000"], Answer = new string('1', width * height) };
+        Assert.Equal(pixelSize, CompletionExport.PixelSize(nurie));
+        using var f = new Painting.ReplayFixture(nurie, Painting.ReplayFixture.InOrder(width * height));
+
+        var still = new CompletionExport(f.Painter, nurie).CreateTexture();
+
+        var red = still.Pixels.ToArray().Select((p, i) => (p, i)).Where(t => t.p.R == 255 && t.p.G == 0).Select(t => t.i).ToList();
+        Assert.Equal(paintedWidth * paintedHeight, red.Count);
+        Assert.Equal((600 - paintedWidth) / 2, red.Min() % 600);
+        still.Destroy();
+    }
+}
