@@ -16,12 +16,8 @@ public abstract class Component
     private CancellationTokenSource? _destroyCts;
     private List<IDisposable>? _ownedDisposables;
 
-    internal bool Awoken;
-    internal bool Started;
-    internal bool EnabledCalled;
-    internal bool StartQueued;
-    internal bool InUpdateList;
-    internal bool InLateUpdateList;
+    internal LifecycleState State;
+    internal LifecycleQueues Queues;
 
     public GameObject GameObject { get; internal set; } = null!;
 
@@ -29,7 +25,35 @@ public abstract class Component
 
     public string Name => GameObject.Name;
 
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed => State == LifecycleState.Destroyed;
+
+    /// <summary>Awake has run (read before destroying: a destroyed component says nothing of its past).</summary>
+    internal bool Awoken => State is not (LifecycleState.Created or LifecycleState.Destroyed);
+
+    /// <summary>Start has run.</summary>
+    internal bool Started => State is LifecycleState.Running or LifecycleState.Stopped;
+
+    /// <summary>OnEnable has run and OnDisable has not since.</summary>
+    internal bool EnabledCalled => State is LifecycleState.Enabled or LifecycleState.Running;
+
+    /// <summary>Moves to a state; only the changes listed on <see cref="LifecycleState"/> happen.</summary>
+    internal void MoveTo(LifecycleState next)
+    {
+        System.Diagnostics.Debug.Assert(IsLegal(State, next), $"{GetType().Name}: {State} → {next} is not a lifecycle change");
+        State = next;
+    }
+
+    internal static bool IsLegal(LifecycleState from, LifecycleState to) => (from, to) switch
+    {
+        (LifecycleState.Destroyed, _) => false,
+        (_, LifecycleState.Destroyed) => true,
+        (LifecycleState.Created, LifecycleState.Awake) => true,
+        (LifecycleState.Awake, LifecycleState.Enabled or LifecycleState.Stopped) => true,
+        (LifecycleState.Enabled, LifecycleState.Awake or LifecycleState.Running) => true,
+        (LifecycleState.Running, LifecycleState.Stopped) => true,
+        (LifecycleState.Stopped, LifecycleState.Running) => true,
+        _ => false,
+    };
 
     /// <summary>Whether the component runs; switching it raises OnEnable/OnDisable while its object is active.</summary>
     public bool Enabled

@@ -19,6 +19,23 @@ public sealed class RectTransform : Component
     private Vector3 _localScale = Vector3.One;
     private float _rotation;
 
+    // Cached geometry. Any change anywhere moves the epoch on; a read in the same epoch is O(1). A
+    // read after a change checks the chain to the root once per epoch and recomputes only where
+    // this transform, or the geometry it hangs from, actually changed.
+    private static long _epoch = 1;
+    private static long _stamps;
+    private long _checkedEpoch;
+    private int _ownVersion;
+    private int _ownVersionSeen = -1;
+    private long _parentStampSeen = -1;
+    private long _stamp;
+    private Vector2 _size;
+    private Vector2 _localPosition;
+    private Matrix3x2 _localMatrix;
+    private Matrix3x2 _localToWorld;
+    private Matrix3x2 _worldToLocal;
+    private bool _inverseValid;
+
     public RectTransform? Parent { get; private set; }
 
     public IReadOnlyList<RectTransform> Children => _children;
@@ -47,6 +64,7 @@ public sealed class RectTransform : Component
             if (_localScale != value)
             {
                 _localScale = value;
+                Touch();
                 Changed?.Invoke(this);
             }
         }
@@ -61,6 +79,7 @@ public sealed class RectTransform : Component
             if (_rotation != value)
             {
                 _rotation = value;
+                Touch();
                 Changed?.Invoke(this);
             }
         }
@@ -75,6 +94,7 @@ public sealed class RectTransform : Component
             var offset = value - OffsetMin;
             _sizeDelta -= offset;
             _anchoredPosition += offset * (Vector2.One - _pivot);
+            Touch();
             Changed?.Invoke(this);
         }
     }
@@ -88,6 +108,7 @@ public sealed class RectTransform : Component
             var offset = value - OffsetMax;
             _sizeDelta += offset;
             _anchoredPosition += offset * _pivot;
+            Touch();
             Changed?.Invoke(this);
         }
     }
@@ -99,6 +120,7 @@ public sealed class RectTransform : Component
         _anchorMax = Vector2.One;
         _anchoredPosition = Vector2.Zero;
         _sizeDelta = Vector2.Zero;
+        Touch();
         Changed?.Invoke(this);
     }
 
@@ -112,13 +134,65 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <summary>Marks this transform's own values changed.</summary>
+    private void Touch()
+    {
+        _ownVersion++;
+        _epoch++;
+    }
+
+    /// <summary>The screen changed size: every root's rectangle, and so everything, may have moved.</summary>
+    internal static void ScreenChanged() => _epoch++;
+
+    /// <summary>Brings the cached geometry up to date with this transform and its ancestors.</summary>
+    private void Validate()
+    {
+        if (_checkedEpoch == _epoch)
+        {
+            return;
+        }
+
+        long parentStamp;
+        Rect parentRect;
+        if (Parent is { } parent)
+        {
+            parent.Validate();
+            parentStamp = parent._stamp;
+            parentRect = parent.Rect;
+        }
+        else
+        {
+            // Roots hang from the screen; its size stands in for a parent's stamp.
+            parentStamp = -((long)Screen.Width << 32 | (uint)Screen.Height) - 2;
+            parentRect = new Rect(0, 0, Screen.Width, Screen.Height);
+        }
+
+        if (parentStamp != _parentStampSeen || _ownVersion != _ownVersionSeen)
+        {
+            _parentStampSeen = parentStamp;
+            _ownVersionSeen = _ownVersion;
+            _size = (_anchorMax - _anchorMin) * parentRect.Size + _sizeDelta;
+            var aMin = parentRect.Min + _anchorMin * parentRect.Size;
+            var aMax = parentRect.Min + _anchorMax * parentRect.Size;
+            _localPosition = Vector2.Lerp(aMin, aMax, _pivot) + _anchoredPosition;
+            _localMatrix = Matrix3x2.CreateScale(_localScale.X, _localScale.Y)
+                * Matrix3x2.CreateRotation(_rotation * Mathf.Deg2Rad)
+                * Matrix3x2.CreateTranslation(_localPosition);
+            _localToWorld = Parent is { } p ? _localMatrix * p._localToWorld : _localMatrix;
+            _inverseValid = false;
+            _stamp = ++_stamps;
+        }
+
+        _checkedEpoch = _epoch;
+    }
+
     /// <summary>Width and height in local units (anchor span in the parent plus size delta).</summary>
     public Vector2 Size
     {
         get
         {
-            var parentSize = ParentRect.Size;
-            return (_anchorMax - _anchorMin) * parentSize + _sizeDelta;
+            Validate();
+            return _size;
         }
     }
 
@@ -144,35 +218,45 @@ public sealed class RectTransform : Component
     {
         get
         {
-            var pr = ParentRect;
-            var aMin = pr.Min + _anchorMin * pr.Size;
-            var aMax = pr.Min + _anchorMax * pr.Size;
-            return Vector2.Lerp(aMin, aMax, _pivot) + _anchoredPosition;
+            Validate();
+            return _localPosition;
         }
     }
 
     /// <summary>Maps this object's local frame into its parent's local frame.</summary>
-    public Matrix3x2 LocalMatrix =>
-        Matrix3x2.CreateScale(_localScale.X, _localScale.Y)
-        * Matrix3x2.CreateRotation(_rotation * Mathf.Deg2Rad)
-        * Matrix3x2.CreateTranslation(LocalPosition);
+    public Matrix3x2 LocalMatrix
+    {
+        get
+        {
+            Validate();
+            return _localMatrix;
+        }
+    }
 
     /// <summary>Maps this object's local frame to screen pixels (origin bottom-left, y up).</summary>
     public Matrix3x2 LocalToWorld
     {
         get
         {
-            var m = LocalMatrix;
-            for (var p = Parent; p != null; p = p.Parent)
-            {
-                m *= p.LocalMatrix;
-            }
-
-            return m;
+            Validate();
+            return _localToWorld;
         }
     }
 
-    public Matrix3x2 WorldToLocal => Matrix3x2.Invert(LocalToWorld, out var inv) ? inv : Matrix3x2.Identity;
+    public Matrix3x2 WorldToLocal
+    {
+        get
+        {
+            Validate();
+            if (!_inverseValid)
+            {
+                _worldToLocal = Matrix3x2.Invert(_localToWorld, out var inv) ? inv : Matrix3x2.Identity;
+                _inverseValid = true;
+            }
+
+            return _worldToLocal;
+        }
+    }
 
     /// <summary>The pivot's place on screen.</summary>
     public Vector2 Position => Vector2.Transform(Vector2.Zero, LocalToWorld);
@@ -290,6 +374,7 @@ public sealed class RectTransform : Component
     internal void Attach(RectTransform? parent)
     {
         Parent = parent;
+        Touch();
         if (parent != null)
         {
             parent._children.Add(this);
@@ -312,6 +397,7 @@ public sealed class RectTransform : Component
         }
 
         Parent = null;
+        Touch();
     }
 
     private void Set(ref Vector2 field, Vector2 value)
@@ -319,6 +405,7 @@ public sealed class RectTransform : Component
         if (field != value)
         {
             field = value;
+            Touch();
             Changed?.Invoke(this);
         }
     }

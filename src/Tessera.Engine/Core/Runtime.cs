@@ -151,7 +151,7 @@ internal static class Runtime
     {
         if (!c.Awoken)
         {
-            c.Awoken = true;
+            c.MoveTo(LifecycleState.Awake);
             Guard(c, static x => x.InvokeAwake(), "Awake");
         }
 
@@ -251,22 +251,19 @@ internal static class Runtime
             return;
         }
 
-        c.EnabledCalled = true;
-        if (!c.Started && !c.StartQueued)
+        c.MoveTo(c.Started ? LifecycleState.Running : LifecycleState.Enabled);
+        if (!c.Started && Enter(c, LifecycleQueues.Start))
         {
-            c.StartQueued = true;
             _pendingStarts.Add(c);
         }
 
-        if (c.HasUpdate && !c.InUpdateList)
+        if (c.HasUpdate && Enter(c, LifecycleQueues.Update))
         {
-            c.InUpdateList = true;
             _updates.Add(c);
         }
 
-        if (c.HasLateUpdate && !c.InLateUpdateList)
+        if (c.HasLateUpdate && Enter(c, LifecycleQueues.LateUpdate))
         {
-            c.InLateUpdateList = true;
             _lateUpdates.Add(c);
         }
 
@@ -280,8 +277,20 @@ internal static class Runtime
             return;
         }
 
-        c.EnabledCalled = false;
+        c.MoveTo(c.Started ? LifecycleState.Stopped : LifecycleState.Awake);
         Guard(c, static x => x.InvokeOnDisable(), "OnDisable");
+    }
+
+    /// <summary>Marks the component as in one of the lists; false when it already was.</summary>
+    private static bool Enter(Component c, LifecycleQueues queue)
+    {
+        if ((c.Queues & queue) != 0)
+        {
+            return false;
+        }
+
+        c.Queues |= queue;
+        return true;
     }
 
     // ---- frame phases ----
@@ -292,7 +301,7 @@ internal static class Runtime
         for (int i = 0; i < _pendingStarts.Count; i++)
         {
             var c = _pendingStarts[i];
-            c.StartQueued = false;
+            c.Queues &= ~LifecycleQueues.Start;
             if (c.Started || c.IsDestroyed)
             {
                 continue;
@@ -303,7 +312,7 @@ internal static class Runtime
                 continue; // it queues again when it is enabled
             }
 
-            c.Started = true;
+            c.MoveTo(c.EnabledCalled ? LifecycleState.Running : LifecycleState.Stopped);
             Guard(c, static x => x.InvokeStart(), "Start");
         }
 
@@ -324,14 +333,7 @@ internal static class Runtime
             var c = list[i];
             if (c.IsDestroyed || !c.EnabledCalled)
             {
-                if (late)
-                {
-                    c.InLateUpdateList = false;
-                }
-                else
-                {
-                    c.InUpdateList = false;
-                }
+                c.Queues &= late ? ~LifecycleQueues.LateUpdate : ~LifecycleQueues.Update;
 
                 continue;
             }
@@ -437,8 +439,9 @@ internal static class Runtime
                 continue;
             }
 
-            c.IsDestroyed = true;
-            if (c.Awoken)
+            bool woke = c.Awoken;
+            c.MoveTo(LifecycleState.Destroyed);
+            if (woke)
             {
                 Guard(c, static x => x.InvokeOnDestroy(), "OnDestroy");
             }
@@ -461,8 +464,9 @@ internal static class Runtime
             CallDisable(c);
         }
 
-        c.IsDestroyed = true;
-        if (c.Awoken)
+        bool woke = c.Awoken;
+        c.MoveTo(LifecycleState.Destroyed);
+        if (woke)
         {
             Guard(c, static x => x.InvokeOnDestroy(), "OnDestroy");
         }

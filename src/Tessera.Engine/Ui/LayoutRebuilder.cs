@@ -4,7 +4,8 @@ namespace Tessera.Engine.Ui;
 /// Runs the layout of every active layout group and size fitter: for each axis (horizontal, then
 /// vertical) sizes are gathered from the deepest groups up, then applied from the top down, a
 /// fitter before the group on the same object. It runs every frame after LateUpdate, and at once
-/// when a script needs settled sizes (a scroll view asked for a normalized position).
+/// for one subtree when a script needs its settled sizes (a scroll view asked for a normalized
+/// position lays out its content).
 /// </summary>
 public static class LayoutRebuilder
 {
@@ -22,7 +23,16 @@ public static class LayoutRebuilder
     internal static void Reset() => _controllers.Clear();
 
     /// <summary>Lays out everything now.</summary>
-    public static void RebuildAll()
+    public static void RebuildAll() => Rebuild(null);
+
+    /// <summary>Lays out the groups and fitters of <paramref name="rect"/>'s subtree now, and nothing else.</summary>
+    public static void ForceRebuildLayoutImmediate(RectTransform rect)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        Rebuild(rect);
+    }
+
+    private static void Rebuild(RectTransform? scope)
     {
         if (_running || _controllers.Count == 0)
         {
@@ -32,7 +42,7 @@ public static class LayoutRebuilder
         _running = true;
         try
         {
-            Order();
+            Order(scope);
             for (int axis = 0; axis < 2; axis++)
             {
                 for (int i = _ordered.Count - 1; i >= 0; i--)
@@ -69,15 +79,12 @@ public static class LayoutRebuilder
         }
     }
 
-    /// <summary>Lays out everything now (the rectangle is accepted for callers that name what changed).</summary>
-    public static void ForceRebuildLayoutImmediate(RectTransform rect) => RebuildAll();
-
-    private static void Order()
+    private static void Order(RectTransform? scope)
     {
         _ordered.Clear();
         foreach (var c in _controllers)
         {
-            if (c.IsDestroyed || !c.IsActiveAndEnabled)
+            if (c.IsDestroyed || !c.IsActiveAndEnabled || (scope != null && !c.Transform.IsChildOf(scope)))
             {
                 continue;
             }

@@ -346,7 +346,7 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
             return;
         }
 
-        LayoutRebuilder.RebuildAll();
+        LayoutRebuilder.ForceRebuildLayoutImmediate(Content);
         UpdateBounds();
         float contentSize = axis == 0 ? _contentBounds.Width : _contentBounds.Height;
         float viewSize = axis == 0 ? _viewBounds.Width : _viewBounds.Height;

@@ -14,6 +14,7 @@ namespace Tessera.Board;
 public sealed class NumberOverlay : Graphic
 {
     private readonly Texture2D?[] _atlases = new Texture2D?[NumberGlyphs.LevelSizes.Length];
+    private Texture2D? _pairAtlas;
     private char[] _cells = [];
     private int _columns;
     private int _rows;
@@ -63,6 +64,12 @@ public sealed class NumberOverlay : Graphic
         var right = Vector2.TransformNormal(new Vector2(cell, 0), toScreen);
         var down = Vector2.TransformNormal(new Vector2(0, -(rect.Height / _rows)), toScreen);
         var level = NumberGlyphs.LevelFor(right.Length());
+        if (level == 0)
+        {
+            DrawPairs(context, topLeft, right, down, color);
+            return;
+        }
+
         var atlas = Atlas(level);
         var cells = _cells;
         for (var row = 0; row < _rows; row++)
@@ -84,13 +91,66 @@ public sealed class NumberOverlay : Graphic
         }
     }
 
+    // Small cells, the most of them: one quad for each two neighbours in a row.
+    private void DrawPairs(UiDrawContext context, Vector2 topLeft, Vector2 right, Vector2 down, Color color)
+    {
+        var atlas = PairAtlas();
+        var cells = _cells;
+        var half = NumberPairGlyphs.Cell;
+        for (var row = 0; row < _rows; row++)
+        {
+            var rowTop = topLeft + (down * row);
+            var offset = row * _columns;
+            for (var column = 0; column < _columns; column += 2)
+            {
+                var left = NumberOf(cells[offset + column]);
+                var last = column + 1 == _columns;
+                var second = last ? 0 : NumberOf(cells[offset + column + 1]);
+                if (left == 0 && second == 0)
+                {
+                    continue;
+                }
+
+                var source = NumberPairGlyphs.Pair(left, second);
+                var width = right * 2f;
+                if (last)
+                {
+                    source.Width = half;
+                    width = right;
+                }
+
+                var tl = rowTop + (right * column);
+                var bl = tl + down;
+                context.AddQuad(atlas, source, bl, tl, tl + width, bl + width, color);
+            }
+        }
+    }
+
+    private static int NumberOf(char ch) => ch != '0' && Base36Converter.IsDigit(ch) ? Base36Converter.CharToInt(ch) : 0;
+
     protected override void OnDestroy()
     {
+        _pairAtlas?.Destroy();
+        _pairAtlas = null;
         for (var i = 0; i < _atlases.Length; i++)
         {
             _atlases[i]?.Destroy();
             _atlases[i] = null;
         }
+    }
+
+    private Texture2D PairAtlas()
+    {
+        if (_pairAtlas is { IsDestroyed: false } atlas)
+        {
+            return atlas;
+        }
+
+        atlas = new Texture2D(NumberPairGlyphs.Width, NumberPairGlyphs.Height, "number-pairs") { FilterMode = FilterMode.Bilinear };
+        atlas.SetPixels32(NumberPairGlyphs.Pixels);
+        atlas.Apply();
+        _pairAtlas = atlas;
+        return atlas;
     }
 
     // Each level is uploaded once, when a cell of its size is first drawn.

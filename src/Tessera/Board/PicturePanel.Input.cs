@@ -221,6 +221,14 @@ public sealed partial class PicturePanel
     // fire in the middle of a slow pinch or at its release: the pinch takes over.
     private void WatchFingers()
     {
+        // A release that never arrived (the board was switched off under the finger) must not hold the board.
+        if (_pointerId is { } id && !ScrollRectEx.IsPointerDown(id))
+        {
+            _pointerId = null;
+            ResetGesture();
+            _scrollRectEx.UnlockScroll();
+        }
+
         var fingers = ScrollRectEx.CountFingers();
         if (fingers != _lastFingerCount)
         {

@@ -240,6 +240,12 @@ public sealed partial class ScrollRectEx : Component
             }
         }
 
+        // A drag whose end never arrived (the board was switched off under the finger) must not hold the view.
+        if (_isScrolling && !IsPointerDown(_scrollPointerId))
+        {
+            _isScrolling = false;
+        }
+
         if (!_isPinching && !_isScrolling && _velocity.Length() > 1f)
         {
             ScrollContent(_velocity);
@@ -270,6 +276,23 @@ public sealed partial class ScrollRectEx : Component
         }
 
         return count;
+    }
+
+    /// <summary>Whether the pointer with this event-system id (a finger, or −1 − button for the mouse) is still down.</summary>
+    internal static bool IsPointerDown(int pointerId)
+    {
+        var touches = Input.Touches;
+        for (var i = 0; i < touches.Count; i++)
+        {
+            var touch = touches[i];
+            var id = touch.MouseButton >= 0 ? -1 - touch.MouseButton : touch.FingerId;
+            if (id == pointerId)
+            {
+                return touch.Phase is not (TouchPhase.Ended or TouchPhase.Canceled);
+            }
+        }
+
+        return false;
     }
 
     private void SetScaleMin(float scale)

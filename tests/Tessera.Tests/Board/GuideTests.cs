@@ -221,3 +221,48 @@ public sealed class GuideTests
         Assert.Empty(board.Panel.GetPaintedHistory());
     }
 }
+
+/// <summary>What the overlay adds to the frame's draw list: quads from one atlas, no text commands.</summary>
+[Collection(DataDirectoryCollection.Name)]
+public sealed class NumberOverlayDrawTests
+{
+    [Theory]
+    [InlineData(0.9f, false)] // large cells: one quad per numbered cell
+    [InlineData(0.07f, true)] // small cells: one quad per pair of neighbours that holds a number
+    public void The_numbers_are_one_run_of_quads_on_one_atlas(float rate, bool pairs)
+    {
+        // 61 wide, so that rows end in a lone cell; some dots transparent, some two-digit.
+        var picture = new Nurie
+        {
+            Id = 10,
+            X = 61,
+            Y = 30,
+            Colors = Enumerable.Repeat("ff0000", 12).ToArray(),
+            Answer = string.Concat(Enumerable.Range(0, 61 * 30).Select(i => "10200c3"[i % 7])),
+        };
+        using var board = new BoardFixture(picture);
+        board.ZoomTo(rate);
+        board.View.ScrollContent(new Vector2(0.5f, 0));
+        board.Host.RunFrames(1);
+
+        var text = board.Overlay.Content;
+        var columns = board.Overlay.Columns;
+        var expected = 0;
+        for (var row = 0; row < board.Overlay.RowCount; row++)
+        {
+            for (var column = 0; column < columns; column += pairs ? 2 : 1)
+            {
+                var first = text[(row * columns) + column] != '0';
+                var second = pairs && column + 1 < columns && text[(row * columns) + column + 1] != '0';
+                expected += first || second ? 1 : 0;
+            }
+        }
+
+        var commands = Tessera.Engine.Hosting.EngineLoop.Current!.DrawList.Commands.ToArray();
+        var glyphs = commands.Where(c => c.Texture?.Name.StartsWith("number", StringComparison.Ordinal) == true).ToList();
+        Assert.Equal(expected, glyphs.Count);
+        Assert.Single(glyphs.Select(c => c.Texture).Distinct());
+        Assert.Equal(pairs, glyphs[0].Texture!.Name == "number-pairs");
+        Assert.DoesNotContain(commands, c => c.Kind == Tessera.Engine.Rendering.DrawKind.Text && c.Text?.All(char.IsDigit) == true && c.Text.Length > 10);
+    }
+}

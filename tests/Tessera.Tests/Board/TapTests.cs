@@ -75,4 +75,25 @@ public sealed class TapTests
         Assert.False(board.Panel.IsTap);
         Assert.Equal('0', board.Painted[9]);
     }
+
+    [Fact]
+    public void A_release_lost_while_the_board_was_switched_off_does_not_leave_it_deaf()
+    {
+        using var board = new BoardFixture();
+        board.ZoomTo(0.5f);
+        board.Panel.SetCurrentPalette(1);
+        var feed = board.Host.Feed;
+
+        feed.TouchDown(0, board.DotOnScreen(0, 0));
+        board.Host.RunFrames(1);
+        board.Panel.GameObject.SetActive(false); // a popup switched the board off under the finger
+        feed.TouchUp(0, board.DotOnScreen(0, 0));
+        board.Host.RunFrames(2);
+        board.Panel.GameObject.SetActive(true);
+        board.Host.RunFrames(1);
+
+        board.Host.Tap(board.DotOnScreen(1, 0));
+        Assert.Equal("01000000", board.Painted[..8]);
+        Assert.False(board.View.IsScrollLocked);
+    }
 }

@@ -171,6 +171,26 @@ public sealed class DeepLinkManagerTests : IAsyncLifetime
         Assert.Equal(ok, refusal.Length == 0);
     }
 
+    [Theory]
+    [InlineData("http://127.0.0.1:1", "https://env.example.org", "http://127.0.0.1:1")]
+    [InlineData(null, "https://env.example.org", "https://env.example.org")]
+    [InlineData(null, null, "https://tessera.example.org")]
+    public void The_command_line_host_wins_over_the_environment_over_the_build_settings(string? commandLine, string? environment, string expected)
+    {
+        var previous = Tessera.Boot.LaunchOptions.Current;
+        Tessera.Boot.LaunchOptions.Current = new Tessera.Boot.LaunchOptions { CouponHost = commandLine };
+        Environment.SetEnvironmentVariable(CouponEndpoint.HostVariable, environment);
+        try
+        {
+            Assert.Equal(expected, CouponEndpoint.ConfiguredHost());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(CouponEndpoint.HostVariable, null);
+            Tessera.Boot.LaunchOptions.Current = previous;
+        }
+    }
+
     private CouponTestHost Start(out CountingHandler counter, string? couponHost = null, string launchLink = "")
     {
         counter = new CountingHandler(new SocketsHttpHandler { AllowAutoRedirect = false });

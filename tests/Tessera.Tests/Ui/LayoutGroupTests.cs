@@ -51,6 +51,33 @@ public sealed class LayoutGroupTests : IDisposable
     }
 
     [Fact]
+    public void An_immediate_rebuild_lays_out_the_subtree_it_is_given_and_nothing_else()
+    {
+        RectTransform List(string name, float x)
+        {
+            var content = UiScene.Box(name, _ui.Root, new Vector2(x, 0), new Vector2(100, 10));
+            content.AddComponent<VerticalLayoutGroup>().ChildForceExpandHeight = false;
+            content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+            return content.Transform;
+        }
+
+        var asked = List("asked", -100);
+        var other = List("other", 100);
+        _ui.Host.RunFrames(1);
+        foreach (var list in new[] { asked, other })
+        {
+            new GameObject("row", list).AddComponent<LayoutElement>().PreferredHeight = 30;
+        }
+
+        LayoutRebuilder.ForceRebuildLayoutImmediate(asked);
+
+        Assert.Equal(30, asked.Rect.Height, 3);
+        Assert.Equal(0, other.Rect.Height, 3);
+        _ui.Host.RunFrames(1);
+        Assert.Equal(30, other.Rect.Height, 3);
+    }
+
+    [Fact]
     public void A_grid_with_fixed_columns_fills_rows_and_centres_the_block()
     {
         var content = UiScene.Box("grid", _ui.Root, Vector2.Zero, new Vector2(400, 300));

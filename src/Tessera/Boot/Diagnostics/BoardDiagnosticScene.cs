@@ -12,7 +12,7 @@ namespace Tessera.Boot;
 /// The whole board on a canvas, for looking at it and for the window tests: a built-in picture,
 /// or the catalogue's picture given by --category and --puzzle. Palette 1 is selected and the view
 /// starts fitted. Queries: "board" (the picture's top-left on screen, pixels per dot, scale rate),
-/// "painted" (the painted digits), "zoom out", "zoom half", "zoom in", "zoom 0.06", "hint",
+/// "painted" (the painted digits), "zoom out", "zoom half", "zoom in", "zoom 0.06", "zoom 0.1", "hint",
 /// "select N" for N 1 … 9 and "bucket".
 /// </summary>
 internal static class BoardDiagnosticScene
@@ -82,6 +82,7 @@ internal static class BoardDiagnosticScene
             channel.Queries["zoom half"] = () => ZoomNow(view, 0.15f);
             channel.Queries["zoom in"] = () => ZoomNow(view, 0.5f);
             channel.Queries["zoom 0.06"] = () => ZoomNow(view, 0.06f);
+            channel.Queries["zoom 0.1"] = () => ZoomNow(view, 0.1f);
             channel.Queries["hint"] = () => panel.TryShowHint() ? "marked" : "none";
             channel.Queries["bucket"] = () =>
             {

@@ -14,7 +14,7 @@ namespace Tessera.Boot;
 /// --category and --puzzle (or the first tutorial picture) and keeps a command channel across
 /// scene changes. Screen points are window pixels from the bottom-left.
 /// Queries: "state" (scene, selection, unfinished colours, completion, whether the view has
-/// settled at the painting zoom and whether the replay runs, coins); "palette N" and "button back|ok|zoom|bucket|hint|arrow|picture" (a control's centre);
+/// settled at the painting zoom and whether the replay runs, coins); "palette N" and "button back|ok|zoom|bucket|hint|arrow|picture|share|save" (a control's centre);
 /// "dots N" (the centres of the unpainted dots of number N, "x,y;…"); and for screenshots
 /// "select N" (as the palette button's click), "colours35" (reopens on a made-up picture of 35 colours), "midway" (half of every colour
 /// painted), "hint" (presses the hint) and "almost" (everything but one dot painted).
@@ -59,7 +59,7 @@ internal static class GameDiagnosticScene
             };
         }
 
-        foreach (var name in new[] { "back", "ok", "zoom", "bucket", "hint", "arrow", "picture" })
+        foreach (var name in new[] { "back", "ok", "zoom", "bucket", "hint", "arrow", "picture", "share", "save" })
         {
             string control = name;
             channel.Queries[$"button {name}"] = () => Control(control) is { } rect ? Centre(rect) : "none";
@@ -106,6 +106,8 @@ internal static class GameDiagnosticScene
     {
         "back" => game._backButton?.Transform,
         "ok" => game._okButton?.Transform,
+        "share" => game.ShareButton?.Transform,
+        "save" => game.SaveButton?.Transform,
         "bucket" => game.bucketPanel?.Transform,
         "zoom" => game.GameObject.Transform.Find("Frame/BoardFoot/Zoom"),
         "hint" => game._hintPanel?.Transform.Find("Hint"),

@@ -19,7 +19,6 @@ public sealed class DialogLayout : Component
     public const float MaxMessageHeight = 720;
 
     public RectTransform Panel = null!;
-    public RectTransform Shadow = null!;
     public Text Title = null!;
     public Text Message = null!;
     public RectTransform Buttons = null!;
@@ -32,8 +31,7 @@ public sealed class DialogLayout : Component
         float titleBlock = hasTitle ? TitleHeight + HouseStyle.Grid : 0;
         float height = Padding + titleBlock + messageHeight + Padding + ButtonHeight + Padding;
 
-        Panel.SizeDelta = new Vector2(Width, height);
-        Shadow.SizeDelta = Panel.SizeDelta + new Vector2(RoundedSprites.ShadowSpread * 2, RoundedSprites.ShadowSpread * 2);
+        UiKit.SetPanelSize(Panel, new Vector2(Width, height));
         float top = height / 2 - Padding;
         Title.Transform.AnchoredPosition = new Vector2(0, top - TitleHeight / 2);
         Message.Transform.SizeDelta = new Vector2(Message.Transform.SizeDelta.X, messageHeight);

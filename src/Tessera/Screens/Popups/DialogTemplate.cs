@@ -38,7 +38,6 @@ public static class DialogTemplate
 
         var layout = root.AddComponent<DialogLayout>();
         layout.Panel = panel;
-        layout.Shadow = panel.Parent!.Find("PanelShadow")!;
         layout.Title = title;
         layout.Message = message;
         layout.Buttons = buttons;

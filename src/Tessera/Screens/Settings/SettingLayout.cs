@@ -17,7 +17,6 @@ public sealed class SettingLayout : Component
     public const float ButtonHeight = 96;
 
     public RectTransform Panel = null!;
-    public RectTransform Shadow = null!;
     public RectTransform Title = null!;
     public RectTransform CloseButton = null!;
     public List<RectTransform> Rows = [];
@@ -30,8 +29,7 @@ public sealed class SettingLayout : Component
     {
         float height = Padding + TitleHeight + HouseStyle.Grid + Rows.Count * RowHeight + HouseStyle.Grid
             + (showReset ? ButtonHeight + HouseStyle.Grid : 0) + ButtonHeight + Padding;
-        Panel.SizeDelta = new Vector2(Width, height);
-        Shadow.SizeDelta = Panel.SizeDelta + new Vector2(RoundedSprites.ShadowSpread * 2, RoundedSprites.ShadowSpread * 2);
+        UiKit.SetPanelSize(Panel, new Vector2(Width, height));
 
         float y = height / 2 - Padding;
         Title.AnchoredPosition = new Vector2(0, y - TitleHeight / 2);

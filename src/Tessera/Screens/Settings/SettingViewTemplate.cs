@@ -60,7 +60,6 @@ public static class SettingViewTemplate
         }
 
         layout.Panel = panel;
-        layout.Shadow = panel.Parent!.Find("PanelShadow")!;
         layout.Title = title.Transform;
         layout.CloseButton = close.Transform;
         layout.ResetButton = reset.Transform;

@@ -68,6 +68,16 @@ public static class UiKit
         return Sliced(panel.GameObject, RoundedSprites.Panel, HouseStyle.Panel);
     }
 
+    /// <summary>Resizes a panel made by <see cref="Panel"/> together with its shadow.</summary>
+    public static void SetPanelSize(RectTransform panel, Vector2 size)
+    {
+        panel.SizeDelta = size;
+        if (panel.Parent?.Find(panel.GameObject.Name + "Shadow") is { } shadow)
+        {
+            shadow.SizeDelta = size + new Vector2(RoundedSprites.ShadowSpread * 2, RoundedSprites.ShadowSpread * 2);
+        }
+    }
+
     /// <summary>A text in the run's font that shrinks (down to a floor) and wraps to stay inside its box.</summary>
     public static Text Label(RectTransform parent, string name, Vector2 position, Vector2 size, int fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, Vector2? anchor = null)
     {
