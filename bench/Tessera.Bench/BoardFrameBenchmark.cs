@@ -127,10 +127,21 @@ public abstract class BoardFrameBenchmark(int size) : IBenchmark
         }
 
         var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 100;
+
+        // The same frame with the finger held still: nothing painted, nothing uploaded.
+        var still = new List<double>();
+        for (var i = 0; i < 50; i++)
+        {
+            var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            Tick();
+            still.Add((System.Diagnostics.Stopwatch.GetTimestamp() - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+        }
+
+        still.Sort();
         walk.Sort();
         submit.Sort();
         work.Sort();
-        return $"frame up to the draw list {work[50]:0.000} ms (of it the walk {walk[50]:0.000} ms), submit {submit[50]:0.000} ms, {perFrame} bytes allocated per frame";
+        return $"frame up to the draw list {work[50]:0.000} ms (of it the walk {walk[50]:0.000} ms), submit {submit[50]:0.000} ms, a whole frame with the finger still {still[25]:0.000} ms, {perFrame} bytes allocated per frame";
     }
 
     public void Run()
