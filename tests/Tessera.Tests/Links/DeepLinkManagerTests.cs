@@ -80,6 +80,17 @@ public sealed class DeepLinkManagerTests : IAsyncLifetime
     }
 
     [Fact]
+    public void Links_handed_over_while_the_game_starts_wait_for_the_manager()
+    {
+        var counter = new CountingHandler(new SocketsHttpHandler());
+        using var game = new CouponTestHost(_server.BaseUrl, counter, beforeBoot: () => Tessera.Platform.DeepLinks.DeepLinks.Deliver("tessera://coin?code=TEN"));
+
+        Assert.True(game.RunUntil(() => game.Dialogs.Count == 1));
+        Assert.Equal(["Success / Get 10 coin."], game.Dialogs);
+        Assert.Equal(1, counter.Answered);
+    }
+
+    [Fact]
     public void Server_failures_show_their_kind_and_credit_nothing()
     {
         // A server whose coupon table is gone answers 500.

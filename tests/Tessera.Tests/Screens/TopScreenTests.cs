@@ -200,14 +200,16 @@ public sealed class TopScreenTests : IDisposable
         }
     }
 
-    [Fact]
-    public void A_last_picture_in_a_category_that_does_not_exist_hides_the_panel()
+    [Theory]
+    [InlineData(99, 3)]  // no such category
+    [InlineData(17, 99)] // food has 33 pictures
+    public void A_last_picture_that_does_not_exist_hides_the_panel(int categoryId, int nurieId)
     {
-        SaveManager.SaveNurieLast(99, 3);
+        SaveManager.SaveNurieLast(categoryId, nurieId);
         _game.Boot();
 
         Assert.False(Top._continuePanel.ActiveSelf);
-        Assert.Contains(Log.Captured, line => line.Contains("category 99", StringComparison.Ordinal));
+        Assert.Contains(Log.Captured, line => line.Contains($"({categoryId}, {nurieId}) does not exist", StringComparison.Ordinal));
         Assert.True(SaveStore.KeyExists(NurieLastSaveData.Key)); // the record itself is left as it is
     }
 
