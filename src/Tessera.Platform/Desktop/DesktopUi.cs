@@ -37,7 +37,7 @@ public static class DesktopUi
         {
             var scaler = go.AddComponent<CanvasScaler>();
             scaler.ReferenceResolution = new Vector2(720, 1280);
-            scaler.MatchWidthOrHeight = Screen.Width * 16 > Screen.Height * 9 ? 1f : 0f;
+            go.AddComponent<PortraitScale>();
         }
 
         GameObject.DontDestroyOnLoad(go);

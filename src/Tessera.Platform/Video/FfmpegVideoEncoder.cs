@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using FFMpegCore;
-using FFMpegCore.Pipes;
 using Tessera.Engine;
 
 namespace Tessera.Platform.Video;
@@ -9,27 +8,34 @@ namespace Tessera.Platform.Video;
 /// <summary>
 /// Writes an H.264 MP4 (yuv420p, which every player opens) through the system's ffmpeg. Frames go
 /// through a pipe as raw RGBA; they are listed from the bottom row, so ffmpeg flips them. ffmpeg
-/// starts with the first frame, and a small queue makes each commit wait while it catches up.
+/// starts when the encoder is created, so it is ready by the time the frames are; a small queue
+/// makes each commit wait while it catches up.
 /// </summary>
 internal sealed class FfmpegVideoEncoder : IVideoEncoder
 {
+    /// <summary>How the files of exports under way begin; the flow renames a finished one.</summary>
+    public const string FilePrefix = "export-";
+
     // Enough to keep ffmpeg busy without holding more than a few frames on the way.
     private const int QueuedFrames = 4;
 
     private readonly VideoSettings _settings;
     private readonly string _ffmpegFolder;
     private readonly string _output;
-    private readonly BlockingCollection<IVideoFrame> _queue = new(QueuedFrames);
+    private readonly BlockingCollection<Color32[]> _queue = new(QueuedFrames);
     private readonly CancellationTokenSource _stopped = new();
-    private Task<FFMpegResult>? _run;
+    private readonly Task<FFMpegResult> _run;
+    private bool _committed;
     private bool _finished;
+    private bool _delivered;
 
     public FfmpegVideoEncoder(VideoSettings settings, string ffmpegFolder, string outputDirectory)
     {
         _settings = settings;
         _ffmpegFolder = ffmpegFolder;
         // A name of its own per export: a failed or abandoned encode never touches a finished video.
-        _output = Path.Combine(outputDirectory, $"export-{Guid.NewGuid():N}.mp4");
+        _output = Path.Combine(outputDirectory, $"{FilePrefix}{Guid.NewGuid():N}.mp4");
+        _run = Start();
     }
 
     public void AddFrame(Color32[] pixels, double timestamp)
@@ -43,14 +49,13 @@ internal sealed class FfmpegVideoEncoder : IVideoEncoder
         try
         {
             // The pipe carries frames at the fixed rate, which is the clock's spacing too.
-            _queue.Add(new RgbaFrame(pixels, _settings.Width, _settings.Height), _stopped.Token);
+            _queue.Add(pixels, _stopped.Token);
+            _committed = true;
         }
         catch (OperationCanceledException)
         {
             throw Failed("ffmpeg stopped before taking every frame");
         }
-
-        _run ??= Start();
     }
 
     public async Task<string> FinishAsync(CancellationToken cancellationToken = default)
@@ -58,17 +63,18 @@ internal sealed class FfmpegVideoEncoder : IVideoEncoder
         ObjectDisposedException.ThrowIf(_finished, this);
         _finished = true;
         _queue.CompleteAdding();
-        if (_run is null)
+        var result = await _run.WaitAsync(cancellationToken).ConfigureAwait(false);
+        if (!_committed)
         {
-            throw new ExportException(ExportFailure.EncodeFailed, "a video needs at least one frame");
+            throw Failed("a video needs at least one frame");
         }
 
-        var result = await _run.WaitAsync(cancellationToken).ConfigureAwait(false);
         if (!result.Success || !File.Exists(_output) || new FileInfo(_output).Length == 0)
         {
             throw Failed($"ffmpeg ended with code {result.ExitCode}");
         }
 
+        _delivered = true;
         return _output;
     }
 
@@ -79,26 +85,26 @@ internal sealed class FfmpegVideoEncoder : IVideoEncoder
         _queue.CompleteAdding();
         try
         {
-            _run?.Wait(TimeSpan.FromSeconds(10));
+            _run.Wait(TimeSpan.FromSeconds(10));
         }
         catch (AggregateException)
         {
             // Reported by FinishAsync when anyone waited; an abandoned encode only needs its file gone.
         }
 
-        if (_run is not { IsCompletedSuccessfully: true, Result.Success: true } || !File.Exists(_output))
+        if (!_delivered)
         {
             TryDelete(_output);
         }
 
-        _stopped.Dispose();
-        _queue.Dispose();
+        // The queue and the token stay undisposed: ffmpeg's writer or the end-of-run callback may still
+        // touch them after a wait that timed out, and neither holds anything the collector can't free.
     }
 
     private Task<FFMpegResult> Start()
     {
         var settings = _settings;
-        var source = new RawVideoPipeSource(_queue.GetConsumingEnumerable()) { FrameRate = settings.FrameRate };
+        var source = new RgbaFrameSource(settings, _queue);
         var output = string.Join(
             ' ',
             "-c:v libx264",
@@ -122,7 +128,7 @@ internal sealed class FfmpegVideoEncoder : IVideoEncoder
 
     private ExportException Failed(string what)
     {
-        var errors = _run is { IsCompletedSuccessfully: true } done ? done.Result.StandardError : [];
+        var errors = _run.IsCompletedSuccessfully ? _run.Result.StandardError : [];
         var detail = string.Join('\n', errors.TakeLast(8));
         TryDelete(_output);
         var failure = errors.Any(ExportException.IsDiskFull) ? ExportFailure.DiskFull : ExportFailure.EncodeFailed;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.Ui;
 using Tessera.Painting;
+using Tessera.Screens.Style;
 
 namespace Tessera.Board;
 
@@ -14,7 +15,7 @@ namespace Tessera.Board;
 ///       Content    the picture with 100 units of padding on every side, zoomed and scrolled
 ///         Paper    the picture's white ground
 ///         Picture  the paint state with its "SketchImage" and "DotImage" surfaces
-///         Guide    the number guide: "GuideNumbers" (the overlay) and "HintRoot" (the markers)
+///         Guide    the number guide: "HintRoot" (the markers) under "GuideNumbers" (the overlay)
 ///   RemainCount    the total of remaining dots
 /// </code>
 /// Touches, surfaces, overlay and markers all put dot row 0 at the top.
@@ -23,7 +24,6 @@ public static class BoardBuilder
 {
     public static readonly Color PaperColor = new(1f, 1f, 1f, 1f);
     public static readonly Color NumberColor = new(1f, 1f, 1f, 1f);
-    public static readonly Color CaptionColor = new(0x81 / 255f, 0x82 / 255f, 0x88 / 255f, 1f);
 
     /// <summary>
     /// Builds the board and wakes it once it is whole (inside a scene's build, with the scene).
@@ -48,23 +48,24 @@ public static class BoardBuilder
         var content = new GameObject("Content", frame.Transform);
 
         var paper = new GameObject("Paper", content.Transform);
-        Stretch(paper.Transform, 100f);
+        PicturePanel.Inset(paper.Transform, 100f);
         var paperImage = paper.AddComponent<Image>();
         paperImage.Color = PaperColor;
         paperImage.RaycastTarget = false;
 
         var painter = PaintingBoard.Create(content.Transform, "Picture");
-        Stretch(painter.Transform, 100f);
+        PicturePanel.Inset(painter.Transform, 100f);
         foreach (var image in painter.GameObject.GetComponentsInChildren<Image>(true))
         {
             image.RaycastTarget = false;
         }
 
         var guideObject = new GameObject("Guide", content.Transform);
-        Stretch(guideObject.Transform, 100f);
+        PicturePanel.Inset(guideObject.Transform, 100f);
         var numbers = new GameObject("GuideNumbers", guideObject.Transform).AddComponent<NumberOverlay>();
         numbers.Color = NumberColor;
         var hintRoot = new GameObject("HintRoot", guideObject.Transform).Transform;
+        hintRoot.SetAsFirstSibling(); // a blinking marker lights its cell without hiding the number on it
         hintRoot.AnchorMin = hintRoot.AnchorMax = new Vector2(0f, 1f);
         hintRoot.Pivot = new Vector2(0f, 1f);
         hintRoot.SizeDelta = Vector2.Zero;
@@ -82,26 +83,17 @@ public static class BoardBuilder
         return board;
     }
 
+    // A small white pill at the board's top-right, so the total reads as a badge over any picture.
     private static Text CreateRemainCount(RectTransform board)
     {
-        var go = new GameObject("RemainCount", board);
-        var t = go.Transform;
-        t.AnchorMin = t.AnchorMax = t.Pivot = new Vector2(1f, 1f);
-        t.AnchoredPosition = new Vector2(-16f, -8f);
-        t.SizeDelta = new Vector2(200f, 36f);
-        var text = go.AddComponent<Text>();
+        var pill = UiKit.Box("RemainCountPill", board, new Vector2(-16f, -16f), new Vector2(128f, 48f), Vector2.One);
+        UiKit.Sliced(pill.GameObject, RoundedSprites.Pill, HouseStyle.Panel).RaycastTarget = false;
+        var label = UiKit.Fill("RemainCount", pill, 8f);
+        var text = label.GameObject.AddComponent<Text>();
         text.FontSize = 26;
-        text.Alignment = TextAnchor.UpperRight;
-        text.Color = CaptionColor;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.Color = HouseStyle.SecondaryText;
         text.RaycastTarget = false;
         return text;
-    }
-
-    private static void Stretch(RectTransform rect, float inset)
-    {
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.OffsetMin = new Vector2(inset, inset);
-        rect.OffsetMax = new Vector2(-inset, -inset);
     }
 }

@@ -168,7 +168,8 @@ public sealed partial class PicturePanel : Component
 
     private (int Width, int Height) PictureSize => _nurie is { } n ? (n.X, n.Y) : (0, 0);
 
-    private static void Inset(RectTransform rect, float inset)
+    /// <summary>Stretches a rectangle over its parent, less <paramref name="inset"/> on every side.</summary>
+    internal static void Inset(RectTransform rect, float inset)
     {
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;

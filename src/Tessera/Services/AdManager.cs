@@ -69,8 +69,16 @@ public sealed class AdManager : PersistentSingleton<AdManager>
 
     public bool IsLoadedRewardedAd() => _rewardedAd is { IsLoaded: true };
 
-    protected override void Start()
+    // Start-up runs as soon as the manager wakes, before the first screen is built, so that screen's
+    // set-up already learns the banner's real height rather than the stand-in.
+    protected override void Awake()
     {
+        base.Awake();
+        if (IsDuplicate)
+        {
+            return;
+        }
+
         var network = Ads.Network;
         var units = Units();
         network.Initialize(static () => { });

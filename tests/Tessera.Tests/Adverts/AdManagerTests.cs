@@ -31,13 +31,30 @@ public sealed class AdManagerTests : IDisposable
     [InlineData(1080, 1920, 150f, 720f, 100f)]
     [InlineData(540, 960, 84.375f, 720f, 112.5f)]
     [InlineData(1080, 1920, 150f, 1080f, 150f)]
-    public void Banner_height_is_100_before_the_banner_and_the_pixels_in_canvas_units_after(int width, int height, float bannerPixels, float canvasWidth, float expected)
+    public void Banner_height_is_the_banners_pixels_in_canvas_units_from_the_first_screens_set_up(int width, int height, float bannerPixels, float canvasWidth, float expected)
     {
         _network.BannerHeightPixels = bannerPixels;
         Boot(width, height);
 
-        Assert.Equal(AdManager.DefaultBannerHeight, _heightDuringSetUp);
+        Assert.Equal(bannerPixels * 720f / width, _heightDuringSetUp!.Value, 3);
         Assert.Equal(expected, Ads_.GetBannerHeight(canvasWidth), 3);
+    }
+
+    [Fact]
+    public void Banner_height_is_100_for_any_width_before_the_banner_view_exists()
+    {
+        _host = new HeadlessHost(1080, 1920);
+        var heights = new List<float>();
+        new Template("Unwoken", _ =>
+        {
+            var go = new GameObject("AdManager");
+            var manager = go.AddComponent<AdManager>();
+            heights.AddRange([manager.GetBannerHeight(720), manager.GetBannerHeight(1080), manager.GetBannerHeight(0)]);
+            return go;
+        }).Instantiate();
+
+        Assert.Equal([100f, 100f, 100f], heights);
+        Assert.Single(_network.Banners);
     }
 
     [Fact]

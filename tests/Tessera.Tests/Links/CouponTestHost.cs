@@ -19,7 +19,7 @@ public sealed class CouponTestHost : IDisposable
     private readonly TempDataDirectory _dir = new();
     private readonly LaunchOptions _previousOptions = LaunchOptions.Current;
 
-    public CouponTestHost(string couponHost, HttpMessageHandler handler, string launchLink = "")
+    public CouponTestHost(string couponHost, HttpMessageHandler handler, string launchLink = "", Action? beforeBoot = null)
     {
         Host = new HeadlessHost();
         CouponClient.Use(handler);
@@ -28,6 +28,7 @@ public sealed class CouponTestHost : IDisposable
         AppStartup.Register();
         PopupTemplates.Register();
         SceneManager.Register("Top", () => Screen = ScreenRoot.Create("Top"));
+        beforeBoot?.Invoke();
         Host.Boot("Top");
         Host.RunFrames(2);
     }

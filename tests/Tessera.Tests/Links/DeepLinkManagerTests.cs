@@ -80,6 +80,17 @@ public sealed class DeepLinkManagerTests : IAsyncLifetime
     }
 
     [Fact]
+    public void Links_handed_over_while_the_game_starts_wait_for_the_manager()
+    {
+        var counter = new CountingHandler(new SocketsHttpHandler());
+        using var game = new CouponTestHost(_server.BaseUrl, counter, beforeBoot: () => Tessera.Platform.DeepLinks.DeepLinks.Deliver("tessera://coin?code=TEN"));
+
+        Assert.True(game.RunUntil(() => game.Dialogs.Count == 1));
+        Assert.Equal(["Success / Get 10 coin."], game.Dialogs);
+        Assert.Equal(1, counter.Answered);
+    }
+
+    [Fact]
     public void Server_failures_show_their_kind_and_credit_nothing()
     {
         // A server whose coupon table is gone answers 500.
@@ -169,6 +180,26 @@ public sealed class DeepLinkManagerTests : IAsyncLifetime
 
         Assert.Equal(endpoint, ok ? uri.ToString() : null);
         Assert.Equal(ok, refusal.Length == 0);
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:1", "https://env.example.org", "http://127.0.0.1:1")]
+    [InlineData(null, "https://env.example.org", "https://env.example.org")]
+    [InlineData(null, null, "https://tessera.example.org")]
+    public void The_command_line_host_wins_over_the_environment_over_the_build_settings(string? commandLine, string? environment, string expected)
+    {
+        var previous = Tessera.Boot.LaunchOptions.Current;
+        Tessera.Boot.LaunchOptions.Current = new Tessera.Boot.LaunchOptions { CouponHost = commandLine };
+        Environment.SetEnvironmentVariable(CouponEndpoint.HostVariable, environment);
+        try
+        {
+            Assert.Equal(expected, CouponEndpoint.ConfiguredHost());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(CouponEndpoint.HostVariable, null);
+            Tessera.Boot.LaunchOptions.Current = previous;
+        }
     }
 
     private CouponTestHost Start(out CountingHandler counter, string? couponHost = null, string launchLink = "")

@@ -118,6 +118,37 @@ public sealed class TopScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_list_scrolls_with_the_wheel_and_glides_on_after_a_flick()
+    {
+        _game.Boot();
+        var content = Top._categoryList.Content!;
+        var middle = new System.Numerics.Vector2(270, 400);
+
+        _game.Host.Wheel(middle, -1f);
+        _game.Host.RunFrames(2);
+        var afterWheel = content.AnchoredPosition.Y;
+        Assert.True(afterWheel > 0, $"the wheel moved the list down to {afterWheel}");
+
+        _game.Host.Drag(middle, middle + new System.Numerics.Vector2(0, 300), frames: 5);
+        var released = content.AnchoredPosition.Y;
+        _game.Host.RunFrames(10);
+        Assert.True(content.AnchoredPosition.Y > released + 10, $"still gliding after the release: {released} → {content.AnchoredPosition.Y}");
+    }
+
+    [Fact]
+    public void The_closing_row_opens_the_makers_other_apps()
+    {
+        _game.Boot();
+        ScreenFixture.Manager.Category = Category.GetById(26)!; // the list opens at its bottom
+        _game.Load("Top");
+
+        _game.Tap(Top.LastItem!.GetComponent<Tessera.Engine.Ui.Image>()!);
+
+        Assert.Equal([Constant.DEVELOPER_APP_URL], Application.OpenedUrls);
+        Assert.Equal("Top", SceneManager.ActiveSceneName);
+    }
+
+    [Fact]
     public void The_rows_stay_above_the_banner_strip()
     {
         _game.Boot();
@@ -169,14 +200,16 @@ public sealed class TopScreenTests : IDisposable
         }
     }
 
-    [Fact]
-    public void A_last_picture_in_a_category_that_does_not_exist_hides_the_panel()
+    [Theory]
+    [InlineData(99, 3)]  // no such category
+    [InlineData(17, 99)] // food has 33 pictures
+    public void A_last_picture_that_does_not_exist_hides_the_panel(int categoryId, int nurieId)
     {
-        SaveManager.SaveNurieLast(99, 3);
+        SaveManager.SaveNurieLast(categoryId, nurieId);
         _game.Boot();
 
         Assert.False(Top._continuePanel.ActiveSelf);
-        Assert.Contains(Log.Captured, line => line.Contains("category 99", StringComparison.Ordinal));
+        Assert.Contains(Log.Captured, line => line.Contains($"({categoryId}, {nurieId}) does not exist", StringComparison.Ordinal));
         Assert.True(SaveStore.KeyExists(NurieLastSaveData.Key)); // the record itself is left as it is
     }
 

@@ -5,6 +5,7 @@ using Tessera.Platform.Adverts.Fakes;
 using Tessera.Platform.Purchasing;
 using Tessera.Platform.Purchasing.Fakes;
 using Tessera.Save;
+using Tessera.Screens.Popups;
 using Tessera.Services.Shop;
 using Tessera.Tests.Popups;
 using Tessera.Tests.Storage;
@@ -51,6 +52,7 @@ public sealed class ShopControllerTests : IDisposable
 
         _scene.Tap(Pack(shop, 2));
         Assert.True(shop.IsPurchaseProcessing);
+        Assert.True(shop._processingView!.ActiveSelf);
         _scene.Tap(Pack(shop, 3));
         _scene.Tap(CloseButton(shop));
         shop.OnClickPurchase(0);
@@ -66,6 +68,7 @@ public sealed class ShopControllerTests : IDisposable
         Assert.Equal(55, PlayerSaveData.Load().Coin);
         Assert.Equal("55", shop._coinText!.Content);
         Assert.False(shop.IsPurchaseProcessing);
+        Assert.False(shop._processingView.ActiveSelf);
     }
 
     [Fact]
@@ -132,6 +135,23 @@ public sealed class ShopControllerTests : IDisposable
 
         Assert.Equal(11, PlayerSaveData.Load().Coin);
         Assert.Equal("11", shop._coinText.Content);
+    }
+
+    [Fact]
+    public void The_menus_shop_button_closes_the_menu_and_opens_the_shop_whose_close_refreshes_no_screen()
+    {
+        Tessera.Screens.Menu.MenuController.Show();
+        _scene.Host.Advance(0.3f);
+        var menu = _scene.Screen.DialogCanvas.Transform.Find("MenuView")!;
+        _scene.Tap(menu.Find("Panel/menu_shopButton")!.GameObject.GetComponent<Button>()!);
+        _scene.Host.Advance(0.5f);
+
+        Assert.Equal(["ShopView"], _scene.Layer.Where(n => n != PopupBackground.ObjectName));
+        var shop = _scene.Screen.DialogCanvas.GetComponentInChildren<ShopController>()!;
+        Assert.Null(shop.GameController);
+        _scene.Tap(CloseButton(shop));
+        _scene.Host.Advance(0.5f);
+        Assert.True(shop.IsDestroyed);
     }
 
     private ShopController Open()

@@ -34,13 +34,28 @@ public sealed class GameProcess : IDisposable
     /// display refuses the connection (other test runs on the machine come and go), the start is
     /// tried once more; any other failure is the test's.
     /// </summary>
-    public static GameProcess Start(string scene = "WindowTest", params string[] extraArgs)
+    public static GameProcess Start(string scene = "WindowTest", params string[] extraArgs) => StartWith(scene, null, extraArgs);
+
+    /// <summary>As <see cref="Start"/>, with environment variables set (or, when null, removed) for the game.</summary>
+    public static GameProcess StartWith(string scene, IReadOnlyDictionary<string, string?>? environment, params string[] extraArgs)
     {
         for (int attempt = 1; ; attempt++)
         {
             string data = Directory.CreateTempSubdirectory("tessera-window-test-").FullName;
             var start = GameLaunch.StartInfo(["--scene", scene, "--data-dir", data, .. extraArgs]);
             start.RedirectStandardInput = true;
+            foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+            {
+                if (value is null)
+                {
+                    start.Environment.Remove(name);
+                }
+                else
+                {
+                    start.Environment[name] = value;
+                }
+            }
+
             var game = new GameProcess(Process.Start(start) ?? throw new InvalidOperationException("the game did not start"))
             {
                 DataDirectory = data,

@@ -70,12 +70,14 @@ public sealed class HouseAdCard : Component
         if (countdownSeconds > 0)
         {
             var countdown = DesktopUi.Box("Countdown", panel, new Vector2(0.5f, 0f), new Vector2(0, 176), new Vector2(528, 56));
-            card._countdown = DesktopUi.Label(countdown, "", 32, DesktopUi.Gold, TextAnchor.MiddleCenter, font);
+            card._countdown = DesktopUi.Label(countdown, "", 32, DesktopUi.Ink, TextAnchor.MiddleCenter, font);
             card.ShowCountdown();
         }
 
         var close = DesktopUi.Box("Close", panel, new Vector2(0.5f, 0f), new Vector2(0, 48), new Vector2(320, 96));
-        card.CloseButton = DesktopUi.TextButton(close, content.Close, DesktopUi.Primary, Color.White, 30, font, card.Close);
+        // While a reward counts down, closing is the quiet choice; once earned it is the way on.
+        bool quiet = countdownSeconds > 0;
+        card.CloseButton = DesktopUi.TextButton(close, content.Close, quiet ? DesktopUi.Quiet : DesktopUi.Primary, quiet ? DesktopUi.Primary : Color.White, 30, font, card.Close);
         return root.GameObject;
     }
 
@@ -95,6 +97,12 @@ public sealed class HouseAdCard : Component
 
         RewardEarned = true;
         _countdown.Content = _content.RewardEarned;
+        if (CloseButton.TargetGraphic is { } fill && CloseButton.GetComponentInChildren<Text>() is { } caption)
+        {
+            fill.Color = DesktopUi.Primary;
+            caption.Color = Color.White;
+        }
+
         _onRewardEarned?.Invoke();
     }
 

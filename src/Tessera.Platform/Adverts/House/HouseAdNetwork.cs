@@ -51,6 +51,9 @@ public sealed class HouseAdNetwork(Func<HouseAdContent>? content = null) : IAdNe
 
     private static async Task Delayed(Action loaded)
     {
+        // Counted from the next frame: a load asked for at start-up would otherwise end inside the
+        // long first frame, and the banner would be built while the window is still coming up.
+        await Frames.NextFrame();
         await Frames.Delay(LoadLatency, unscaled: true);
         loaded();
     }

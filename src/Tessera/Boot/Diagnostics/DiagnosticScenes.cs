@@ -19,7 +19,7 @@ internal static class DiagnosticScenes
 
     public static void RegisterIfAsked(string sceneName)
     {
-        Asked |= sceneName is WindowTest or PaintingTest or PopupTest or BoardTest or ScreensProbeScene.Name;
+        Asked |= sceneName is WindowTest or PaintingTest or PopupTest or BoardTest or ScreensProbeScene.Name or GameDiagnosticScene.Name;
         if (sceneName == WindowTest)
         {
             SceneManager.Register(WindowTest, WindowTestScene.Build);

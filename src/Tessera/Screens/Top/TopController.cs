@@ -135,55 +135,64 @@ public sealed class TopController : Component
         }
     }
 
+    // A record that leads nowhere (its category or picture no longer exists, its set cannot be read)
+    // hides the panel rather than offer a picture that cannot open; the record stays in the save.
     private void ShowContinuePanel()
     {
         _nurieLastSaveData = NurieLastSaveData.LoadFromCache(false);
         var category = _nurieLastSaveData is { } last ? Category.GetById(last.CategoryId) : null;
-        if (_nurieLastSaveData is not null && category is null)
+        var nurie = category is null ? null : FindContinueNurie();
+        if (_nurieLastSaveData is not null && nurie is null)
         {
-            Log.Warn($"the picture to continue names category {_nurieLastSaveData.CategoryId}, which does not exist: the continue panel stays hidden");
+            Log.Warn($"the picture to continue ({_nurieLastSaveData.CategoryId}, {_nurieLastSaveData.Id}) does not exist: the continue panel stays hidden");
             _nurieLastSaveData = null;
         }
 
-        bool shown = _nurieLastSaveData is not null && category is not null;
+        bool shown = nurie is not null;
         _continuePanel.SetActive(shown);
         var list = _categoryList.Transform;
         list.OffsetMax = new System.Numerics.Vector2(list.OffsetMax.X, -(shown ? _listTopWithContinue : _listTop));
-        if (!shown || category is null)
+        if (nurie is null || category is null)
         {
             return;
         }
 
         _continueCategoryNameText.SetLocalizeKey(category.Name);
-        UpdateContinueImage();
+        ShowContinueThumbnail(nurie);
     }
 
     /// <summary>Draws the continue thumbnail anew from the stored progress and the sketch setting.</summary>
     private void UpdateContinueImage()
     {
+        _continueThumbnail?.Release();
+        if (FindContinueNurie() is { } nurie)
+        {
+            ShowContinueThumbnail(nurie);
+        }
+    }
+
+    private void ShowContinueThumbnail(Nurie nurie)
+    {
         _continueThumbnail ??= new OwnedThumbnail(_continueImage);
-        _continueThumbnail.Release();
         var last = _nurieLastSaveData!;
-        Nurie? nurie;
+        var saveData = NurieSaveData.Load(last.CategoryId, nurie);
+        var sketch = GameManager.Instance?.SettingSaveData.Sketch ?? true;
+        _continueThumbnail.Show(nurie, saveData.PaintedData, sketch);
+    }
+
+    /// <summary>The picture of the last record, read from its category's set; null when it cannot be found.</summary>
+    private Nurie? FindContinueNurie()
+    {
+        var last = _nurieLastSaveData!;
         try
         {
-            nurie = NurieJson.Load(last.CategoryId).GetNurieById(last.Id);
+            return NurieJson.Load(last.CategoryId).GetNurieById(last.Id);
         }
         catch (PuzzleSetLoadException e)
         {
             Log.Error($"the picture to continue cannot be shown: {e.Message}");
-            return;
+            return null;
         }
-
-        if (nurie is null)
-        {
-            Log.Warn($"the picture to continue ({last.CategoryId}, {last.Id}) is not in its set: no thumbnail");
-            return;
-        }
-
-        var saveData = NurieSaveData.Load(last.CategoryId, nurie);
-        var sketch = GameManager.Instance?.SettingSaveData.Sketch ?? true;
-        _continueThumbnail.Show(nurie, saveData.PaintedData, sketch);
     }
 
     /// <summary>Scrolls so that catalogue row <paramref name="index"/> is in view: 0 at the top, the last category at the bottom.</summary>

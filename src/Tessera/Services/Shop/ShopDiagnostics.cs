@@ -1,5 +1,7 @@
+using Tessera.Boot.Diagnostics;
 using Tessera.Engine;
 using Tessera.Engine.Async;
+using Tessera.Save;
 
 namespace Tessera.Services.Shop;
 
@@ -15,7 +17,7 @@ internal static class ShopDiagnostics
     public static void Shop() => Run(async () =>
     {
         await Frames.WaitUntil(() => AdManager.Instance?.IsLoadedRewardedAd() == true, Patience);
-        ShopController.Show();
+        ReportProgress(ShopController.Show()).Forget();
     });
 
     /// <summary>The shop, then a press on the second pack once the store has answered.</summary>
@@ -51,6 +53,25 @@ internal static class ShopDiagnostics
             StoreReviewManager.Instance!.RequestReview();
         }
     });
+
+    // Window tests follow the shop through these lines: ready to sell, a purchase under way, its end.
+    private static async Task ReportProgress(ShopController shop)
+    {
+        var token = shop.DestroyCancellationToken;
+        if (!await Frames.WaitUntil(shop.IsInitialized, Patience, token))
+        {
+            return;
+        }
+
+        TestCommandChannel.Report("shop ready");
+        while (!shop.IsDestroyed)
+        {
+            await Frames.WaitUntil(() => shop.IsPurchaseProcessing, token);
+            TestCommandChannel.Report("shop purchasing");
+            await Frames.WaitUntil(() => !shop.IsPurchaseProcessing, token);
+            TestCommandChannel.Report($"shop coins {PlayerSaveData.Load().Coin}");
+        }
+    }
 
     private static void Run(Func<Task> opener)
     {

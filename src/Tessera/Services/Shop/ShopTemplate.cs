@@ -21,7 +21,12 @@ public static class ShopTemplate
     // The rewarded-advert button and the space above it.
     private const float RewardSlot = 120;
 
-    public static void Register() => Templates.Register(ShopController.TemplatePath, Build);
+    /// <summary>Registers the template and gives the menu its shop button.</summary>
+    public static void Register()
+    {
+        Templates.Register(ShopController.TemplatePath, Build);
+        Screens.Menu.MenuController.ShopOpener = static () => ShopController.Show();
+    }
 
     private static GameObject Build(RectTransform? parent)
     {

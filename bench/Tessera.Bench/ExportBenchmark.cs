@@ -1,0 +1,143 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Tessera.Catalogue;
+using Tessera.Engine;
+using Tessera.Engine.Hosting;
+using Tessera.Engine.Storage;
+using Tessera.Game.Export;
+using Tessera.Painting;
+using Tessera.Platform;
+using Tessera.Platform.Video;
+using Tessera.Services;
+
+namespace Tessera.Bench;
+
+/// <summary>
+/// The completion export of a 64 × 64 picture with a full history: 4000 coloured dots, so the
+/// video has 343 frames (the sketch, 250 steps, the final frame, the opening frame and 90 more).
+/// Setup runs one export side by side with ffmpeg alone encoding the same raw frames from a file
+/// with the same settings, and prints both with the export's peak memory; the measured operation
+/// is the main thread's part, producing the frames. Needs ffmpeg on PATH.
+/// </summary>
+public sealed class ExportBenchmark : IBenchmark
+{
+    private const int Side = 64;
+    private const int Coloured = 4000;
+    private HeadlessHost? _host;
+    private PictureHistoryPainter _painter = null!;
+    private int _pixelSize;
+
+    public string Name => "export-64";
+
+    public string Goal => "64 × 64, full history, 343 frames: producing the frames on the main thread under 150 ms (export vs ffmpeg alone printed above: under 1.3 ×)";
+
+    public void Setup()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), $"tessera-bench-export-{Environment.ProcessId}");
+        Directory.CreateDirectory(dir);
+        StoragePaths.DataDirectory = dir;
+        _host = new HeadlessHost();
+        new GameObject("GameManager").AddComponent<GameManager>().SettingSaveData.Sketch = true;
+        var nurie = Picture();
+        _painter = ReplayPicture.Create(null);
+        _painter.Initialize(nurie, History(nurie));
+        _pixelSize = CompletionExport.PixelSize(nurie);
+        ExportServices.VideoEncoder = new FfmpegVideoEncoderFactory(dir);
+
+        var before = PeakResidentBytes();
+        var exporter = new CompletionExport(_painter, nurie);
+        Export(exporter); // warm-up: the first run also pays for loading and compiling the encoder's code
+        var peak = PeakResidentBytes();
+        var frames = _painter.GetPicutureHistoryColor32(600, 600, _pixelSize).ToArray();
+        var exports = new List<double>();
+        var alones = new List<double>();
+        for (var round = 0; round < 3; round++)
+        {
+            exports.Add(Export(exporter).TotalSeconds);
+            alones.Add(FfmpegAlone(frames, dir).TotalSeconds);
+        }
+
+        exports.Sort();
+        alones.Sort();
+        var load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"export-64: {frames.Length} frames; median of 3 side by side: export {exports[1]:0.00} s, ffmpeg alone {alones[1]:0.00} s, ratio {exports[1] / alones[1]:0.00} (goal under 1.3); peak resident memory {peak / 1048576.0:0} MiB (before the export {before / 1048576.0:0} MiB); load average {load}"));
+        Directory.Delete(dir, recursive: true);
+    }
+
+    // One export as the game runs it: frames on the main thread, which keeps turning at the game's
+    // 30 frames a second while the worker encodes (a free-running loop would take a core from ffmpeg).
+    private TimeSpan Export(CompletionExport exporter)
+    {
+        var clock = Stopwatch.StartNew();
+        var task = exporter.CreateVideo();
+        while (!task.IsCompleted)
+        {
+            Thread.Sleep(1000 / GameManager.FrameRate);
+            _host!.RunFrames(1);
+        }
+
+        task.GetAwaiter().GetResult();
+        return clock.Elapsed;
+    }
+
+    public void Run() => _ = _painter.GetPicutureHistoryColor32(600, 600, _pixelSize).ToArray();
+
+    // 96 transparent dots along the top rows, the rest in 12 colours.
+    private static Nurie Picture()
+    {
+        var answer = new char[Side * Side];
+        for (var i = 0; i < answer.Length; i++)
+        {
+            answer[i] = i < (Side * Side) - Coloured ? '0' : Base36Converter.IntToChar(1 + ((i / 7) % 12));
+        }
+
+        string[] colours = ["e63946", "f1faee", "a8dadc", "457b9d", "1d3557", "ffb703", "fb8500", "8ecae6", "219ebc", "023047", "2a9d8f", "e9c46a"];
+        return new Nurie { Id = 1, Name = "bench", X = Side, Y = Side, Colors = colours, Answer = new string(answer) };
+    }
+
+    // Every coloured dot once, in a shuffled order as a player's strokes would give.
+    private static List<int> History(Nurie nurie)
+    {
+        var dots = Enumerable.Range(0, Side * Side).Where(i => nurie.Answer[i] != '0').ToArray();
+        new Random(15).Shuffle(dots);
+        return [.. dots];
+    }
+
+    private static TimeSpan FfmpegAlone(Color32[][] frames, string dir)
+    {
+        var raw = Path.Combine(dir, "frames.rgba");
+        using (var file = File.Create(raw))
+        {
+            foreach (var frame in frames)
+            {
+                file.Write(MemoryMarshal.AsBytes(frame.AsSpan()));
+            }
+        }
+
+        var start = new ProcessStartInfo("ffmpeg") { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var arg in new[]
+        {
+            "-v", "error", "-y", "-f", "rawvideo", "-pix_fmt", "rgba", "-s", "600x600", "-r", "30", "-i", raw,
+            "-c:v", "libx264", "-pix_fmt", "yuv420p", "-vf", "vflip", "-r", "30", "-b:v", "10000000", "-g", "60",
+            "-an", "-movflags", "+faststart", "-f", "mp4", Path.Combine(dir, "alone.mp4"),
+        })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        var clock = Stopwatch.StartNew();
+        using var process = Process.Start(start)!;
+        process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        return clock.Elapsed;
+    }
+
+    // The process's high-water mark of resident memory (VmHWM), in bytes.
+    private static long PeakResidentBytes()
+    {
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("VmHWM:", StringComparison.Ordinal));
+        return line is null ? 0 : long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) * 1024;
+    }
+}

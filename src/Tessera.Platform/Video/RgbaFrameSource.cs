@@ -1,0 +1,30 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using FFMpegCore.Pipes;
+using Tessera.Engine;
+
+namespace Tessera.Platform.Video;
+
+/// <summary>
+/// Feeds ffmpeg raw RGBA frames from a queue as they are committed, straight from the pixel
+/// arrays without a copy. Its size and rate come from the settings, not from a first frame, so
+/// ffmpeg can start and ready its encoder while the frames are still being made.
+/// </summary>
+internal sealed class RgbaFrameSource(VideoSettings settings, BlockingCollection<Color32[]> frames) : IPipeSource
+{
+    public string GetStreamArguments() => string.Create(
+        CultureInfo.InvariantCulture,
+        $"-f rawvideo -r {settings.FrameRate} -pix_fmt rgba -s {settings.Width}x{settings.Height}");
+
+    public Task WriteAsync(Stream outputStream, CancellationToken cancellationToken)
+    {
+        // Runs on FFMpegCore's own writer task; plain writes keep the arrays unpinned.
+        foreach (var frame in frames.GetConsumingEnumerable(cancellationToken))
+        {
+            outputStream.Write(MemoryMarshal.AsBytes(frame.AsSpan()));
+        }
+
+        return Task.CompletedTask;
+    }
+}
