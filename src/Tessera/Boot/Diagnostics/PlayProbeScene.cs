@@ -1,0 +1,87 @@
+using System.Globalization;
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.Engine.Ui;
+using Tessera.Screens.PuzzleList;
+using Tessera.Screens.Top;
+using Tessera.Services;
+
+namespace Tessera.Boot.Diagnostics;
+
+/// <summary>
+/// The whole game from "Top", as the player's game opens, with one command channel that stays
+/// across every screen: the screens' and the game screen's queries, plus where a named control of
+/// a screen or a popup is drawn, so a playthrough can aim real input at it.
+/// Queries: "find NAME" ("x y" in window pixels from the top-left, or "none"), "count" (the top
+/// screen's completed count), "category N count" (a row's "cleared / total"), "cell N colour" (a
+/// picture cell's background), "sketch" (the sketch setting in use), "coins", "replay" (playing|still|none), "popups" (what shows on the popup layer).
+/// </summary>
+internal static class PlayProbeScene
+{
+    public const string Name = "PlayProbe";
+
+    // The controls a playthrough presses, by the names the kit gives them.
+    private static readonly string[] Controls =
+    [
+        "menuButton", "settingsButton", "closeButton", "okButton", "nextButton", "backButton",
+        "menu_how_toButton", "menu_shopButton", "setting_sketchSwitch", "cancelButton",
+    ];
+
+    public static void Build()
+    {
+        var probe = new GameObject(Name);
+        GameObject.DontDestroyOnLoad(probe);
+        var channel = probe.AddComponent<TestCommandChannel>();
+        ScreensProbeScene.AddQueries(channel);
+        GameDiagnosticScene.AddQueries(channel);
+        foreach (var control in Controls)
+        {
+            string name = control;
+            channel.Queries[$"find {name}"] = () => Find(name);
+        }
+
+        channel.Queries["coins"] = static () => Save.PlayerSaveData.Load().Coin.ToString(CultureInfo.InvariantCulture);
+        channel.Queries["replay"] = static () => GameObject.FindWithTag("Canvas")?.GetComponent<Game.GameController>()?.CompletePicture is { } replay
+            ? (replay.IsPlaying() ? "playing" : "still")
+            : "none";
+        channel.Queries["popups"] = static () => (GameObject.FindWithTag("DialogCanvas")?.Transform.Children.Count(c => c.GameObject.ActiveSelf) ?? 0).ToString(CultureInfo.InvariantCulture);
+        channel.Queries["count"] = static () => Top()?._countText.Content ?? "none";
+        channel.Queries["sketch"] = static () => GameManager.Instance?.SettingSaveData.Sketch.ToString() ?? "none";
+        for (int id = 1; id <= 40; id++)
+        {
+            int target = id;
+            channel.Queries[$"category {id} count"] = () =>
+                Top()?.Items.FirstOrDefault(i => i.Category?.Id == target)?._completeCountText.Content ?? "none";
+            channel.Queries[$"cell {id} colour"] = () => OnScreen<PuzzleListItemContent>().FirstOrDefault(c => c.Nurie?.Id == target) is { } cell
+                ? Hex(cell.BackgroundColor)
+                : "none";
+        }
+
+        probe.AddComponent<ScreensProbeScene.OpenTop>();
+    }
+
+    private static string Hex(Color32 c) => string.Create(CultureInfo.InvariantCulture, $"{c.R:x2}{c.G:x2}{c.B:x2}");
+
+    private static TopController? Top() => OnScreen<TopController>().FirstOrDefault();
+
+    private static T[] OnScreen<T>()
+        where T : Component => GameObject.FindWithTag("Canvas")?.GetComponentsInChildren<T>() ?? [];
+
+    // The topmost showing control of that name: popups first, then the screen.
+    private static string Find(string name)
+    {
+        foreach (var tag in new[] { "DialogCanvas", "Canvas" })
+        {
+            var match = GameObject.FindWithTag(tag)?.GetComponentsInChildren<RectTransform>().LastOrDefault(t => t.GameObject.Name == name);
+            if (match is not null)
+            {
+                Span<Vector2> corners = stackalloc Vector2[4];
+                match.GetWorldCorners(corners);
+                var centre = (corners[0] + corners[2]) / 2f;
+                return string.Create(CultureInfo.InvariantCulture, $"{centre.X:0} {Screen.Height - centre.Y:0}");
+            }
+        }
+
+        return "none";
+    }
+}
