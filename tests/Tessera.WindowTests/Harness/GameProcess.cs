@@ -95,6 +95,20 @@ public sealed class GameProcess : IDisposable
         }
     }
 
+    /// <summary>Lines written to standard error so far (the game's log).</summary>
+    public IReadOnlyList<string> Errors
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return [.. _errors];
+            }
+        }
+    }
+
+    public bool HasExited => _process.HasExited;
+
     public void Send(string command)
     {
         _process.StandardInput.WriteLine(command);
