@@ -27,6 +27,10 @@ public abstract class BoardFrameBenchmark(int size) : IBenchmark
     private int _column;
     private int _row;
     private int _direction = 1;
+    private int _left;
+    private int _right;
+    private int _top;
+    private int _bottom;
 
     public string Name => $"board-frame-{size}";
 
@@ -63,15 +67,28 @@ public abstract class BoardFrameBenchmark(int size) : IBenchmark
         view.StopGlide();
         Tick();
 
-        // Hold the first dot until the long press turns into a stroke.
-        _loop.Feed.TouchDown(0, DotOnScreen(0, 0));
+        // Hold a dot of 1 inside the view until the long press turns into a stroke; the stroke then
+        // snakes over the rows of the visible block, so the finger stays over the board.
+        var block = _panel.Guide.ShowRectIndex;
+        _left = block.X + 1;
+        _right = block.XMax - 2;
+        _top = size - block.YMax + 1;
+        _bottom = size - block.Y - 2;
+        _row = _top;
+        _column = _left + ((_left + (_row * size)) % 3 == 0 ? 1 : 0);
+        _loop.Feed.TouchDown(0, DotOnScreen(_column, _row));
         for (var i = 0; i < 12; i++)
         {
             Tick();
         }
 
+        if (!_panel.IsLongTap)
+        {
+            throw new InvalidOperationException("the held finger did not start a stroke");
+        }
+
         Run();
-        Console.WriteLine($"{Name}: {DescribeFrame()}; {Split()}");
+        Console.WriteLine($"{Name}: {DescribeFrame()}; {Split()}; {_panel.GetPaintedHistory().Count} dots painted so far");
     }
 
     /// <summary>Median milliseconds of the draw-list walk and of the submission alone, to see which side costs.</summary>
@@ -103,10 +120,28 @@ public abstract class BoardFrameBenchmark(int size) : IBenchmark
         }
 
         _backend.SkipSubmit = false;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            Run();
+        }
+
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 100;
+
+        // The same frame with the finger held still: nothing painted, nothing uploaded.
+        var still = new List<double>();
+        for (var i = 0; i < 50; i++)
+        {
+            var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            Tick();
+            still.Add((System.Diagnostics.Stopwatch.GetTimestamp() - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+        }
+
+        still.Sort();
         walk.Sort();
         submit.Sort();
         work.Sort();
-        return $"frame up to the draw list {work[50]:0.000} ms (of it the walk {walk[50]:0.000} ms), submit {submit[50]:0.000} ms";
+        return $"frame up to the draw list {work[50]:0.000} ms (of it the walk {walk[50]:0.000} ms), submit {submit[50]:0.000} ms, a whole frame with the finger still {still[25]:0.000} ms, {perFrame} bytes allocated per frame";
     }
 
     public void Run()
@@ -118,12 +153,12 @@ public abstract class BoardFrameBenchmark(int size) : IBenchmark
 
         // A snake over the rows: ten dots along the row, one down at its end, then back.
         var next = _column + (_direction * DotsPerFrame);
-        if (next < 0 || next >= size)
+        if (next < _left || next > _right)
         {
-            next = Math.Clamp(next, 0, size - 1);
+            next = Math.Clamp(next, _left, _right);
             if (next == _column)
             {
-                _row = (_row + 1) % size;
+                _row = _row == _bottom ? _top : _row + 1;
                 _direction = -_direction;
             }
         }

@@ -13,7 +13,7 @@ public sealed class PopupWindowTests
         using var game = GameProcess.Start("PopupTest", "--popup", "Settings", "--lang", "en");
         var xdo = Xdo.ForProcess(game.Id);
         WaitFor(game, "popups", "SettingView");
-        var controls = Controls(game);
+        var controls = SettledControls(game);
 
         Click(game, xdo, controls["setting_long_press_timeValue"]);
         Click(game, xdo, controls["setting_sketchSwitch"]);
@@ -34,8 +34,28 @@ public sealed class PopupWindowTests
         WaitFor(game, "popups", "");
     }
 
-    private static Dictionary<string, (int X, int Y)> Controls(GameProcess game) =>
-        game.Query("controls").Split(' ', StringSplitOptions.RemoveEmptyEntries)
+    // The popup grows in over 0.2 s: its controls are where they stay once two frames agree.
+    private static Dictionary<string, (int X, int Y)> SettledControls(GameProcess game)
+    {
+        string last = game.Query("controls");
+        for (int i = 0; i < 300; i++)
+        {
+            game.NextFrame();
+            string now = game.Query("controls");
+            if (now == last)
+            {
+                return Parse(now);
+            }
+
+            last = now;
+        }
+
+        Assert.Fail($"the controls never settled: {last}");
+        return [];
+    }
+
+    private static Dictionary<string, (int X, int Y)> Parse(string controls) =>
+        controls.Split(' ', StringSplitOptions.RemoveEmptyEntries)
             .Select(entry => entry.Split(':'))
             .ToDictionary(
                 parts => parts[0],

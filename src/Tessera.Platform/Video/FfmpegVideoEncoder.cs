@@ -13,6 +13,9 @@ namespace Tessera.Platform.Video;
 /// </summary>
 internal sealed class FfmpegVideoEncoder : IVideoEncoder
 {
+    /// <summary>How the files of exports under way begin; the flow renames a finished one.</summary>
+    public const string FilePrefix = "export-";
+
     // Enough to keep ffmpeg busy without holding more than a few frames on the way.
     private const int QueuedFrames = 4;
 
@@ -24,13 +27,14 @@ internal sealed class FfmpegVideoEncoder : IVideoEncoder
     private readonly Task<FFMpegResult> _run;
     private bool _committed;
     private bool _finished;
+    private bool _delivered;
 
     public FfmpegVideoEncoder(VideoSettings settings, string ffmpegFolder, string outputDirectory)
     {
         _settings = settings;
         _ffmpegFolder = ffmpegFolder;
         // A name of its own per export: a failed or abandoned encode never touches a finished video.
-        _output = Path.Combine(outputDirectory, $"export-{Guid.NewGuid():N}.mp4");
+        _output = Path.Combine(outputDirectory, $"{FilePrefix}{Guid.NewGuid():N}.mp4");
         _run = Start();
     }
 
@@ -70,6 +74,7 @@ internal sealed class FfmpegVideoEncoder : IVideoEncoder
             throw Failed($"ffmpeg ended with code {result.ExitCode}");
         }
 
+        _delivered = true;
         return _output;
     }
 
@@ -87,7 +92,7 @@ internal sealed class FfmpegVideoEncoder : IVideoEncoder
             // Reported by FinishAsync when anyone waited; an abandoned encode only needs its file gone.
         }
 
-        if (_run is not { IsCompletedSuccessfully: true, Result.Success: true } || !File.Exists(_output))
+        if (!_delivered)
         {
             TryDelete(_output);
         }

@@ -5,6 +5,8 @@ namespace Tessera.Platform.Video;
 /// <param name="ffmpegFolder">Where ffmpeg lives; found along PATH when null.</param>
 public sealed class FfmpegVideoEncoderFactory(string? outputDirectory = null, string? ffmpegFolder = null) : IVideoEncoderFactory
 {
+    private static readonly TimeSpan AbandonedAfter = TimeSpan.FromHours(1);
+
     public string OutputDirectory { get; } = outputDirectory ?? CacheFolder.Resolve();
 
     public IVideoEncoder Create(VideoSettings settings)
@@ -14,6 +16,7 @@ public sealed class FfmpegVideoEncoderFactory(string? outputDirectory = null, st
         try
         {
             Directory.CreateDirectory(OutputDirectory);
+            RemoveAbandoned();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -21,5 +24,18 @@ public sealed class FfmpegVideoEncoderFactory(string? outputDirectory = null, st
         }
 
         return new FfmpegVideoEncoder(settings, folder, OutputDirectory);
+    }
+
+    // A game that quit in the middle of an export leaves its unfinished file behind. Only old ones
+    // go: a second game on another data directory may be writing a fresh one right now.
+    private void RemoveAbandoned()
+    {
+        foreach (var path in Directory.EnumerateFiles(OutputDirectory, $"{FfmpegVideoEncoder.FilePrefix}*.mp4"))
+        {
+            if (DateTime.UtcNow - File.GetLastWriteTimeUtc(path) > AbandonedAfter)
+            {
+                File.Delete(path);
+            }
+        }
     }
 }

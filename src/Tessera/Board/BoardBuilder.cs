@@ -15,7 +15,7 @@ namespace Tessera.Board;
 ///       Content    the picture with 100 units of padding on every side, zoomed and scrolled
 ///         Paper    the picture's white ground
 ///         Picture  the paint state with its "SketchImage" and "DotImage" surfaces
-///         Guide    the number guide: "GuideNumbers" (the overlay) and "HintRoot" (the markers)
+///         Guide    the number guide: "HintRoot" (the markers) under "GuideNumbers" (the overlay)
 ///   RemainCount    the total of remaining dots
 /// </code>
 /// Touches, surfaces, overlay and markers all put dot row 0 at the top.
@@ -65,6 +65,7 @@ public static class BoardBuilder
         var numbers = new GameObject("GuideNumbers", guideObject.Transform).AddComponent<NumberOverlay>();
         numbers.Color = NumberColor;
         var hintRoot = new GameObject("HintRoot", guideObject.Transform).Transform;
+        hintRoot.SetAsFirstSibling(); // a blinking marker lights its cell without hiding the number on it
         hintRoot.AnchorMin = hintRoot.AnchorMax = new Vector2(0f, 1f);
         hintRoot.Pivot = new Vector2(0f, 1f);
         hintRoot.SizeDelta = Vector2.Zero;

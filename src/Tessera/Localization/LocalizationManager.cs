@@ -16,6 +16,7 @@ public sealed class LocalizationManager : PersistentSingleton<LocalizationManage
     public const string KoreanFont = "Fonts/NanumGothic-Regular";
 
     private Dictionary<string, string> localizedText = new(StringComparer.Ordinal);
+    private Font? _previousDefaultFont;
 
     /// <summary>The font for every localized text (M+ 1 lacks Hangul, so Korean has its own).</summary>
     public Font? LocalizedFont { get; private set; }
@@ -85,7 +86,18 @@ public sealed class LocalizationManager : PersistentSingleton<LocalizationManage
         else
         {
             // Texts that show no key (numbers, names) still need the language's glyphs.
+            _previousDefaultFont = Text.DefaultFont;
             Text.DefaultFont = LocalizedFont;
         }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this) && LocalizedFont is not null && ReferenceEquals(Text.DefaultFont, LocalizedFont))
+        {
+            Text.DefaultFont = _previousDefaultFont;
+        }
+
+        base.OnDestroy();
     }
 }

@@ -120,7 +120,7 @@ public sealed class PictureHistoryPainter : Component
         if (Settings.Sketch)
         {
             DrawSketch(canvas, width, height, pixelSize, nurie);
-            recorded.Add((Color32[])canvas.Clone());
+            recorded.Add(Snapshot(canvas));
         }
 
         var history = _paintedHistory;
@@ -130,7 +130,7 @@ public sealed class PictureHistoryPainter : Component
             DrawEntry(canvas, width, height, pixelSize, history[i - 1]);
             if (i % step == 0)
             {
-                recorded.Add((Color32[])canvas.Clone());
+                recorded.Add(Snapshot(canvas));
             }
         }
 
@@ -146,6 +146,14 @@ public sealed class PictureHistoryPainter : Component
         {
             yield return canvas;
         }
+    }
+
+    // A copy of the canvas as it is; the array is written whole, so the runtime need not clear it first.
+    private static Color32[] Snapshot(Color32[] canvas)
+    {
+        var copy = GC.AllocateUninitializedArray<Color32>(canvas.Length);
+        canvas.AsSpan().CopyTo(copy);
+        return copy;
     }
 
     private static Color32[] NewWhiteCanvas(int width, int height)

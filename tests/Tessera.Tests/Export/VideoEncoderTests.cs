@@ -76,6 +76,24 @@ public sealed class VideoEncoderTests : IDisposable
     }
 
     [Fact]
+    public void Unfinished_files_of_a_game_that_quit_mid_export_are_removed_once_they_are_old()
+    {
+        Directory.CreateDirectory(_dir);
+        var old = Path.Combine(_dir, "export-0123.mp4");
+        var fresh = Path.Combine(_dir, "export-4567.mp4");
+        var kept = Path.Combine(_dir, "mosavo.mp4");
+        foreach (var path in new[] { old, fresh, kept })
+        {
+            File.WriteAllText(path, "partial");
+            File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddHours(path == fresh ? 0 : -2));
+        }
+
+        new FfmpegVideoEncoderFactory(_dir).Create(Settings).Dispose();
+
+        Assert.Equal(["export-4567.mp4", "mosavo.mp4"], Directory.GetFiles(_dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void The_clock_moves_one_frame_at_each_reading()
     {
         var clock = new FixedIntervalClock(30);

@@ -52,6 +52,7 @@ public sealed class ShopControllerTests : IDisposable
 
         _scene.Tap(Pack(shop, 2));
         Assert.True(shop.IsPurchaseProcessing);
+        Assert.True(shop._processingView!.ActiveSelf);
         _scene.Tap(Pack(shop, 3));
         _scene.Tap(CloseButton(shop));
         shop.OnClickPurchase(0);
@@ -67,6 +68,7 @@ public sealed class ShopControllerTests : IDisposable
         Assert.Equal(55, PlayerSaveData.Load().Coin);
         Assert.Equal("55", shop._coinText!.Content);
         Assert.False(shop.IsPurchaseProcessing);
+        Assert.False(shop._processingView.ActiveSelf);
     }
 
     [Fact]

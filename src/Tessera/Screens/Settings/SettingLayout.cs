@@ -11,9 +11,9 @@ namespace Tessera.Screens.Settings;
 public sealed class SettingLayout : Component
 {
     public const float Width = 640;
-    public const float Padding = 40;
+    public const float Padding = 32;
     public const float TitleHeight = 64;
-    public const float RowHeight = 100;
+    public const float RowHeight = 92;
     public const float ButtonHeight = 96;
 
     public RectTransform Panel = null!;
