@@ -62,7 +62,7 @@ public sealed partial class GameController
 
         var record = NurieSaveData.Load(_category.Id, nurie);
         _picturePanel.SetLoadedPaintData(record.PaintedData);
-        if (record.PaintedHistory is { } history)
+        if (SavedHistory.Checked(nurie, record.PaintedData, record.PaintedHistory) is { } history)
         {
             _picturePanel.SetLoadedPaintHistory(history);
         }

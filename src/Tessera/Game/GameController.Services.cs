@@ -6,6 +6,7 @@ using Tessera.Save;
 using Tessera.Screens.Popups;
 using Tessera.Screens.Settings;
 using Tessera.Services;
+using Tessera.Services.Shop;
 
 namespace Tessera.Game;
 
@@ -73,8 +74,11 @@ public sealed partial class GameController
         }
     }
 
+    // Closing the shop refreshes the balance shown here.
     private void ShowShop()
     {
+        var shop = ShopController.Show();
+        shop.GameController = this;
     }
 
     private static void ShowNothingToFind() => Dialog.ShowWithLocalizeKey("find_remaining_square", "can_not_find_square", null);

@@ -4,6 +4,7 @@ using Tessera.Engine.Ui;
 using Tessera.Game;
 using Tessera.Save;
 using Tessera.Screens.Popups;
+using Tessera.Services.Shop;
 using Tessera.Tests.Storage;
 
 namespace Tessera.Tests.Game;
@@ -20,6 +21,8 @@ public sealed class GameToolsTests : IDisposable
 
     private Button Button(string path) =>
         GameObject.FindWithTag("Canvas")!.Transform.Find(path)!.GameObject.GetComponent<Button>()!;
+
+    private static ShopController? Shop() => GameObject.FindWithTag("DialogCanvas")!.GetComponentInChildren<ShopController>();
 
     private float Rate(GameController game) => game.PicturePanel!.ScrollView.GetScaleRate(game.PicturePanel.ScrollView.CurrentScale);
 
@@ -102,7 +105,17 @@ public sealed class GameToolsTests : IDisposable
         var game = _game.OpenAndSettle();
 
         _game.Tap(game.bucketPanel!);
-        _game.Host.Key(KeyCode.H);
+        _game.Host.RunFrames(10);
+        Assert.NotNull(Shop());
+        Shop()!.OnClickClose();
+        _game.Host.RunFrames(20);
+        Assert.Null(Shop());
+
+        _game.Tap(game._hintPanel!.Transform.Find("Arrow")!.GameObject.GetComponent<Button>()!);
+        _game.Host.Advance(0.5f);
+        _game.Tap(game._hintPanel.Transform.Find("Hint")!.GameObject.GetComponent<Button>()!);
+        _game.Host.RunFrames(10);
+        Assert.NotNull(Shop());
 
         Assert.False(game.bucketPanel!.IsSelected);
         Assert.Equal(1, game.selectedPalette);

@@ -31,6 +31,8 @@ internal static class CompletePopupLayout
 
         var headline = UiKit.LocalizedLabel(window, "complete_title", new Vector2(0, -36), new Vector2(600, 60), HouseStyle.TitleSize, HouseStyle.Primary, anchor: Top);
         headline.GameObject.Name = "Headline";
+        GameUi.Icon(window, "star", new Vector2(-156, 404), 48);
+        GameUi.Icon(window, "star", new Vector2(156, 404), 48);
         var title = UiKit.Label(window, "Title", new Vector2(0, -100), new Vector2(600, 48), HouseStyle.BodySize, HouseStyle.Text, anchor: Top);
         controller._titleText = title.GameObject.AddComponent<LocalizedText>();
 
@@ -45,6 +47,7 @@ internal static class CompletePopupLayout
         tap.Transition = Transition.None;
         tap.OnClick.AddListener(controller.CompletePicturePlayOrComplete);
         controller._completePicture = painter;
+        UiKit.LocalizedLabel(window, "complete_tap_to_replay", new Vector2(0, -752), new Vector2(600, 36), HouseStyle.CaptionSize, HouseStyle.SecondaryText, anchor: Top);
 
         var ok = UiKit.PrimaryButton(window, "ok", new Vector2(0, 40), new Vector2(288, 96));
         ok.Transform.AnchorMin = ok.Transform.AnchorMax = ok.Transform.Pivot = Bottom;

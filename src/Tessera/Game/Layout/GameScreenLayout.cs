@@ -64,7 +64,9 @@ internal static class GameScreenLayout
         controller._coinText = GameUi.Number(UiKit.Box("Balance", coins, new Vector2(-4, 0), new Vector2(112, 56)), HouseStyle.BodySize, HouseStyle.Text);
         var plus = UiKit.Box("Shop", coins, new Vector2(-12, 0), new Vector2(52, 52), Right);
         GameUi.Shape(plus, RoundedSprites.Disc, HouseStyle.Coin);
-        GameUi.Number(UiKit.Fill("Plus", plus), 40, Color.White).Content = "+";
+        // The plus is drawn, not typed: a glyph sits on the font's baseline, off the disc's centre.
+        UiKit.Box("Across", plus, Vector2.Zero, new Vector2(24, 6)).GameObject.AddComponent<Image>().RaycastTarget = false;
+        UiKit.Box("Down", plus, Vector2.Zero, new Vector2(6, 24)).GameObject.AddComponent<Image>().RaycastTarget = false;
 
         // Paints all but one dot; only a run started with --debug shows it.
         var debug = UiKit.Box("DebugAlmostClear", bar.Bar, new Vector2(104, 0), new Vector2(96, 64), Left);

@@ -13,7 +13,8 @@ namespace Tessera.Boot;
 /// The window tests' way into the real game screen: "GameTest" opens "Game" on the picture of
 /// --category and --puzzle (or the first tutorial picture) and keeps a command channel across
 /// scene changes. Screen points are window pixels from the bottom-left.
-/// Queries: "state"; "palette N" and "button back|ok|zoom|bucket|hint|arrow|share|save" (a control's centre);
+/// Queries: "state" (scene, selection, unfinished colours, completion, whether the view has
+/// settled at the painting zoom and whether the replay runs, coins); "palette N" and "button back|ok|zoom|bucket|hint|arrow|picture|share|save" (a control's centre);
 /// "dots N" (the centres of the unpainted dots of number N, "x,y;…"); and for screenshots
 /// "select N" (as the palette button's click), "colours35" (reopens on a made-up picture of 35 colours), "midway" (half of every colour
 /// painted), "hint" (presses the hint) and "almost" (everything but one dot painted).
@@ -26,8 +27,13 @@ internal static class GameDiagnosticScene
     {
         var root = new GameObject(Name);
         GameObject.DontDestroyOnLoad(root);
-        var channel = root.AddComponent<TestCommandChannel>();
+        AddQueries(root.AddComponent<TestCommandChannel>());
         root.AddComponent<Opener>();
+    }
+
+    /// <summary>The game screen's queries, shared with the playthrough's probe.</summary>
+    internal static void AddQueries(TestCommandChannel channel)
+    {
         channel.Queries["state"] = State;
         channel.Queries["colours35"] = () =>
         {
@@ -58,7 +64,7 @@ internal static class GameDiagnosticScene
             };
         }
 
-        foreach (var name in new[] { "back", "ok", "zoom", "bucket", "hint", "arrow", "share", "save" })
+        foreach (var name in new[] { "back", "ok", "zoom", "bucket", "hint", "arrow", "picture", "share", "save" })
         {
             string control = name;
             channel.Queries[$"button {name}"] = () => Control(control) is { } rect ? Centre(rect) : "none";
@@ -96,7 +102,9 @@ internal static class GameDiagnosticScene
         }
 
         int remaining = game.colorPanels.Count(p => !p.cleared);
-        return string.Create(CultureInfo.InvariantCulture, $"scene Game selected {game.selectedPalette} unfinished {remaining} completed {game.IsCompleted} coins {Save.PlayerSaveData.Load().Coin}");
+        bool settled = game.PicturePanel is { } panel && !panel.ScrollView.IsZooming && panel.ScrollView.IsOverScale(0.45f);
+        bool replaying = game.CompletePicture?.IsPlaying() ?? false;
+        return string.Create(CultureInfo.InvariantCulture, $"scene Game selected {game.selectedPalette} unfinished {remaining} completed {game.IsCompleted} settled {settled} replaying {replaying} coins {Save.PlayerSaveData.Load().Coin}");
     }
 
     private static RectTransform? Control(string name) => Game() is not { } game ? null : name switch
@@ -109,6 +117,7 @@ internal static class GameDiagnosticScene
         "zoom" => game.GameObject.Transform.Find("Frame/BoardFoot/Zoom"),
         "hint" => game._hintPanel?.Transform.Find("Hint"),
         "arrow" => game._hintPanel?.Transform.Find("Arrow"),
+        "picture" => game.CompletePicture?.Transform,
         _ => null,
     };
 

@@ -1,0 +1,58 @@
+using Tessera.Boot;
+using Tessera.Catalogue;
+using Tessera.Engine;
+using Tessera.Engine.Hosting;
+using Tessera.Engine.Storage;
+using Tessera.Game;
+using Tessera.Save;
+using Tessera.Services;
+
+namespace Tessera.Bench;
+
+/// <summary>
+/// Opening the game screen on a 64 × 64 picture of 35 colours whose save holds every dot but one
+/// painted, with its full history: from the scene change to the first drawn frame. The figure holds
+/// the last frame of the screen before (the change happens at its end), here the same screen.
+/// </summary>
+public sealed class GameOpenBenchmark : IBenchmark
+{
+    private const int Side = 64;
+    private HeadlessHost? _host;
+
+    public string Name => "open-game-64";
+
+    public string Goal => "\"Game\" on a 64 × 64 picture with a full history, scene change to first drawn frame: under 80 ms";
+
+    public void Setup()
+    {
+        StoragePaths.DataDirectory = Directory.CreateTempSubdirectory("tessera-bench-").FullName;
+        var nurie = Picture();
+        var record = new NurieSaveData { CategoryId = 1, Id = nurie.Id };
+        record.PaintedData = nurie.Answer[..^1] + "0";
+        record.PaintedHistory = [.. Enumerable.Range(0, (Side * Side) - 1)];
+        SaveManager.SaveNurie(record, isComplete: false);
+
+        _host = new HeadlessHost();
+        GameRegistry.RegisterAll();
+        GameController.PictureOverride = nurie;
+        _host.Boot("Top");
+        _host.RunFrames(2);
+        GameManager.Instance!.NurieId = nurie.Id;
+        SceneManager.LoadScene(GameScene.Name);
+        _host.RunFrames(2);
+    }
+
+    public void Run()
+    {
+        SceneManager.LoadScene(GameScene.Name);
+        _host!.RunFrames(2);
+    }
+
+    // Every dot has a colour; numbers 1 … 35 in bands, so the guide has counts for all of them.
+    private static Nurie Picture()
+    {
+        var answer = string.Concat(Enumerable.Range(0, Side * Side).Select(i => Base36Converter.IntToChar(1 + ((i / 117) % 35))));
+        var colours = Enumerable.Range(0, 35).Select(i => $"{(i * 7) % 256:x2}{(i * 53) % 256:x2}{(255 - (i * 5)) % 256:x2}").ToArray();
+        return new Nurie { Id = 1, Name = "bench", X = Side, Y = Side, Colors = colours, Answer = answer };
+    }
+}
