@@ -63,6 +63,7 @@ public sealed class GameObject
 
         bool wasActive = ActiveInHierarchy;
         _activeSelf = value;
+        Ui.LayoutRebuilder.MarkLayoutForRebuild(Transform); // a group counts only its active children
         bool isActive = ActiveInHierarchy;
         if (!wasActive && isActive)
         {

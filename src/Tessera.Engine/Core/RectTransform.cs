@@ -45,15 +45,15 @@ public sealed class RectTransform : Component
     /// <summary>Raised after this transform's geometry changes; layout groups listen to their children.</summary>
     public event Action<RectTransform>? Changed;
 
-    public Vector2 AnchorMin { get => _anchorMin; set => Set(ref _anchorMin, value); }
+    public Vector2 AnchorMin { get => _anchorMin; set => Set(ref _anchorMin, value, resizes: true); }
 
-    public Vector2 AnchorMax { get => _anchorMax; set => Set(ref _anchorMax, value); }
+    public Vector2 AnchorMax { get => _anchorMax; set => Set(ref _anchorMax, value, resizes: true); }
 
-    public Vector2 Pivot { get => _pivot; set => Set(ref _pivot, value); }
+    public Vector2 Pivot { get => _pivot; set => Set(ref _pivot, value, resizes: true); }
 
-    public Vector2 AnchoredPosition { get => _anchoredPosition; set => Set(ref _anchoredPosition, value); }
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set => Set(ref _anchoredPosition, value, resizes: false); }
 
-    public Vector2 SizeDelta { get => _sizeDelta; set => Set(ref _sizeDelta, value); }
+    public Vector2 SizeDelta { get => _sizeDelta; set => Set(ref _sizeDelta, value, resizes: true); }
 
     /// <summary>Scale about the pivot; z is carried for completeness and ignored by drawing.</summary>
     public Vector3 LocalScale
@@ -64,7 +64,7 @@ public sealed class RectTransform : Component
             if (_localScale != value)
             {
                 _localScale = value;
-                Touch();
+                Touch(resizes: false);
                 Changed?.Invoke(this);
             }
         }
@@ -79,7 +79,7 @@ public sealed class RectTransform : Component
             if (_rotation != value)
             {
                 _rotation = value;
-                Touch();
+                Touch(resizes: false);
                 Changed?.Invoke(this);
             }
         }
@@ -134,11 +134,22 @@ public sealed class RectTransform : Component
         }
     }
 
-    /// <summary>Marks this transform's own values changed.</summary>
-    private void Touch()
+    /// <summary>
+    /// Marks this transform's own values changed, and tells the layout: a new size or shape is news to
+    /// the groups on this object and its parent, a move only to the parent's group that places it.
+    /// </summary>
+    private void Touch(bool resizes = true)
     {
         _ownVersion++;
         _epoch++;
+        if (resizes)
+        {
+            Ui.LayoutRebuilder.MarkLayoutForRebuild(this);
+        }
+        else
+        {
+            Ui.LayoutRebuilder.MarkMoved(this);
+        }
     }
 
     /// <summary>The screen changed size: every root's rectangle, and so everything, may have moved.</summary>
@@ -292,6 +303,7 @@ public sealed class RectTransform : Component
 
         list.RemoveAt(current);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        Ui.LayoutRebuilder.MarkMoved(this);
         Parent?.Changed?.Invoke(Parent);
     }
 
@@ -387,6 +399,7 @@ public sealed class RectTransform : Component
 
     internal void Detach()
     {
+        Ui.LayoutRebuilder.MarkMoved(this); // the old parent's group loses a child
         if (Parent != null)
         {
             Parent._children.Remove(this);
@@ -400,12 +413,12 @@ public sealed class RectTransform : Component
         Touch();
     }
 
-    private void Set(ref Vector2 field, Vector2 value)
+    private void Set(ref Vector2 field, Vector2 value, bool resizes)
     {
         if (field != value)
         {
             field = value;
-            Touch();
+            Touch(resizes);
             Changed?.Invoke(this);
         }
     }

@@ -268,6 +268,16 @@ internal static class Runtime
         }
 
         Guard(c, static x => x.InvokeOnEnable(), "OnEnable");
+        MarkLayout(c);
+    }
+
+    // What an object offers to layouts counts only while the component offering it is enabled.
+    private static void MarkLayout(Component c)
+    {
+        if (c is Ui.ILayoutElement && !c.GameObject.IsDestroyed)
+        {
+            Ui.LayoutRebuilder.MarkLayoutForRebuild(c.Transform);
+        }
     }
 
     internal static void CallDisable(Component c)
@@ -279,6 +289,7 @@ internal static class Runtime
 
         c.MoveTo(c.Started ? LifecycleState.Stopped : LifecycleState.Awake);
         Guard(c, static x => x.InvokeOnDisable(), "OnDisable");
+        MarkLayout(c);
     }
 
     /// <summary>Marks the component as in one of the lists; false when it already was.</summary>

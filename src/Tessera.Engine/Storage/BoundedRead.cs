@@ -26,6 +26,27 @@ internal static class BoundedRead
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1, FileOptions.SequentialScan);
+
+            // A regular file says its length: read it in one piece, as the usual whole-file read does.
+            // Devices and pipes say 0, and a file may grow while read; those go by chunks up to the limit.
+            long length = stream.CanSeek ? stream.Length : 0;
+            if (length > limit)
+            {
+                return new Result(Outcome.TooLarge, Reason: $"larger than {limit / (1024 * 1024)} MiB");
+            }
+
+            if (length > 0)
+            {
+                var whole = new byte[length];
+                stream.ReadExactly(whole);
+                if (stream.ReadByte() < 0)
+                {
+                    return new Result(Outcome.Read, whole);
+                }
+
+                stream.Position = 0;
+            }
+
             using var content = new MemoryStream();
             var chunk = new byte[64 * 1024];
             long total = 0;

@@ -187,6 +187,12 @@ internal static class JsonFile
 
         // What loads must save again: an escaped lone surrogate ("\ud800") parses, but no writer
         // takes it back, so every later save would fail. Such a file counts as damaged now.
+        // Only an escape can make one (the text itself is valid UTF-8), so plain files skip the check.
+        if (!text.Contains("\\u", StringComparison.Ordinal))
+        {
+            return new Parsed(document, null, bytes);
+        }
+
         try
         {
             using var writer = new Utf8JsonWriter(Stream.Null);

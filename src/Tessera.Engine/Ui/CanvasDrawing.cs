@@ -4,10 +4,9 @@ using Tessera.Engine.Hosting;
 namespace Tessera.Engine.Ui;
 
 /// <summary>
-/// Walks every active root canvas, back to front, in hierarchy order into the frame's draw list:
-/// canvas-group alpha multiplies down the tree, masks push intersected clip rectangles, and each
-/// enabled graphic adds its quads or text lines. Transforms are combined on the way down, so a
-/// frame costs one matrix product per object and allocates nothing.
+/// Draws every active root canvas, back to front, into the frame's draw list through the shared
+/// <see cref="UiTreeWalk"/> (the one the event system hits with): masks push intersected clip
+/// rectangles and each enabled graphic adds its quads or text lines. A frame allocates nothing.
 /// </summary>
 [EngineModule(10)]
 public static class CanvasDrawing
@@ -40,76 +39,52 @@ public static class CanvasDrawing
             var canvas = canvases[i];
             if (canvas.TryGetRootPass(out var parentToScreen))
             {
-                Walk(context, canvas.Transform, parentToScreen, 1f);
+                var drawer = new Drawer(context);
+                UiTreeWalk.Walk(ref drawer, canvas.Transform, parentToScreen, new UiWalkState(1f, true));
             }
         }
     }
 
-    private static void Walk(UiDrawContext context, RectTransform t, in Matrix3x2 parentToScreen, float alpha)
+    // Drawing at the places the shared walk reaches: masks push intersected clips, graphics add
+    // their quads or text lines in their colour times the groups' alpha.
+    private struct Drawer(UiDrawContext context) : IUiVisitor
     {
-        var go = t.GameObject;
-        if (!go.ActiveSelf || go.IsHeldForBuild || go.IsDestroyed)
+        public readonly bool EnterMask(RectMask mask, in Matrix3x2 toScreen)
         {
-            return;
-        }
-
-        var toScreen = t.LocalMatrix * parentToScreen;
-        var components = go.ComponentList;
-        bool pushed = false;
-        for (int i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
+            var clip = mask.ScreenRect(toScreen);
+            if (context.HasClip)
             {
-                case CanvasGroup g when g.Enabled && !g.IsDestroyed:
-                    alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
-                    break;
-                case RectMask m when m.Enabled && !m.IsDestroyed && !pushed:
-                    var clip = m.ScreenRect(toScreen);
-                    if (context.HasClip)
-                    {
-                        clip = clip.Intersect(context.Clip);
-                    }
-
-                    _clipStack.Push((context.Clip, context.HasClip));
-                    pushed = true;
-                    context.List.PushClip(clip);
-                    context.Clip = clip;
-                    context.HasClip = true;
-                    break;
+                clip = clip.Intersect(context.Clip);
             }
-        }
 
-        if (pushed && (context.Clip.Width <= 0 || context.Clip.Height <= 0))
-        {
-            PopClip(context); // nothing below can show
-            return;
-        }
-
-        if (alpha > 0f)
-        {
-            for (int i = 0; i < components.Count; i++)
+            _clipStack.Push((context.Clip, context.HasClip));
+            context.List.PushClip(clip);
+            context.Clip = clip;
+            context.HasClip = true;
+            if (clip.Width <= 0 || clip.Height <= 0)
             {
-                if (components[i] is Graphic graphic && graphic.Enabled && !graphic.IsDestroyed)
-                {
-                    var color = graphic.Color * graphic.RendererColor;
-                    color.A *= alpha;
-                    if (color.A > 0f)
-                    {
-                        graphic.Draw(context, toScreen, color);
-                    }
-                }
+                PopClip(context); // nothing below can show
+                return false;
             }
+
+            return true;
         }
 
-        var children = t.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            Walk(context, children[i], toScreen, alpha);
-        }
+        public readonly void ExitMask() => PopClip(context);
 
-        if (pushed)
+        public readonly void Graphic(Graphic graphic, in Matrix3x2 toScreen, in UiWalkState state)
         {
-            PopClip(context);
+            if (state.Alpha <= 0f)
+            {
+                return;
+            }
+
+            var color = graphic.Color * graphic.RendererColor;
+            color.A *= state.Alpha;
+            if (color.A > 0f)
+            {
+                graphic.Draw(context, toScreen, color);
+            }
         }
     }
 

@@ -10,9 +10,14 @@ public enum FitMode
 /// <summary>Sizes its own rectangle to what its layout elements (a layout group, a text) ask for.</summary>
 public sealed class ContentSizeFitter : Component
 {
-    public FitMode HorizontalFit { get; set; }
+    private FitMode _verticalFit;
+    private FitMode _horizontalFit;
 
-    public FitMode VerticalFit { get; set; }
+    public FitMode HorizontalFit { get => _horizontalFit; set => LayoutRebuilder.SetInput(ref _horizontalFit, value, this); }
+
+    public FitMode VerticalFit { get => _verticalFit; set => LayoutRebuilder.SetInput(ref _verticalFit, value, this); }
+
+    internal LayoutMark Mark { get; } = new();
 
     protected override void OnEnable() => LayoutRebuilder.Register(this);
 

@@ -81,7 +81,8 @@ public sealed class EventSystem
             var canvas = canvases[i];
             if (canvas.TryGetRootPass(out var parentToScreen))
             {
-                Walk(canvas.Transform, parentToScreen, canvas.SortingOrder, blocks: true);
+                var hitter = new Hitter(this, canvas.SortingOrder);
+                UiTreeWalk.Walk(ref hitter, canvas.Transform, parentToScreen, new UiWalkState(1f, true));
             }
         }
 
@@ -95,56 +96,30 @@ public sealed class EventSystem
         _scratch.Clear();
     }
 
-    private void Walk(RectTransform t, in Matrix3x2 parentToScreen, int sortingOrder, bool blocks)
+    // Hitting at the places the shared walk reaches: a mask that does not hold the point hides
+    // everything below it; a graphic that takes raycasts and holds the point is a hit.
+    private struct Hitter(EventSystem system, int sortingOrder) : IUiVisitor
     {
-        var go = t.GameObject;
-        if (!go.ActiveSelf || go.IsHeldForBuild || go.IsDestroyed)
+        public readonly bool EnterMask(RectMask mask, in Matrix3x2 toScreen) => mask.ScreenRect(toScreen).Contains(system._rayPoint);
+
+        public readonly void ExitMask()
         {
-            return;
         }
 
-        var toScreen = t.LocalMatrix * parentToScreen;
-        var components = go.ComponentList;
-        for (int i = 0; i < components.Count; i++)
+        public readonly void Graphic(Graphic graphic, in Matrix3x2 toScreen, in UiWalkState state)
         {
-            switch (components[i])
+            system._rayDepth++;
+            if (state.BlocksRaycasts && graphic.RaycastTarget && graphic.Raycast(system._rayPoint, toScreen))
             {
-                case CanvasGroup g when g.Enabled && !g.IsDestroyed:
-                    blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
-                    break;
-                case RectMask m when m.Enabled && !m.IsDestroyed:
-                    if (!m.ScreenRect(toScreen).Contains(_rayPoint))
-                    {
-                        return; // nothing below the mask can be hit here
-                    }
-
-                    break;
-            }
-        }
-
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Graphic graphic)
-            {
-                _rayDepth++;
-                if (blocks && graphic.RaycastTarget && graphic.Enabled && !graphic.IsDestroyed && graphic.Raycast(_rayPoint, toScreen))
+                system._scratch.Add(new RaycastResult
                 {
-                    _scratch.Add(new RaycastResult
-                    {
-                        GameObject = go,
-                        Graphic = graphic,
-                        SortingOrder = sortingOrder,
-                        Depth = _rayDepth,
-                        ScreenPosition = _rayPoint,
-                    });
-                }
+                    GameObject = graphic.GameObject,
+                    Graphic = graphic,
+                    SortingOrder = sortingOrder,
+                    Depth = system._rayDepth,
+                    ScreenPosition = system._rayPoint,
+                });
             }
-        }
-
-        var children = t.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            Walk(children[i], toScreen, sortingOrder, blocks);
         }
     }
 

@@ -30,17 +30,23 @@ public enum GridConstraint
 /// <summary>Places its children in cells of one size, row by row (or column by column), aligned as a block.</summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
-    public Vector2 CellSize { get; set; } = new(100, 100);
+    private int _constraintCount = 2;
+    private GridConstraint _constraint;
+    private GridAxis _startAxis;
+    private GridCorner _startCorner;
+    private Vector2 _spacing;
+    private Vector2 _cellSize = new(100, 100);
+    public Vector2 CellSize { get => _cellSize; set => SetProperty(ref _cellSize, value); }
 
-    public Vector2 Spacing { get; set; }
+    public Vector2 Spacing { get => _spacing; set => SetProperty(ref _spacing, value); }
 
-    public GridCorner StartCorner { get; set; }
+    public GridCorner StartCorner { get => _startCorner; set => SetProperty(ref _startCorner, value); }
 
-    public GridAxis StartAxis { get; set; }
+    public GridAxis StartAxis { get => _startAxis; set => SetProperty(ref _startAxis, value); }
 
-    public GridConstraint Constraint { get; set; }
+    public GridConstraint Constraint { get => _constraint; set => SetProperty(ref _constraint, value); }
 
-    public int ConstraintCount { get; set; } = 2;
+    public int ConstraintCount { get => _constraintCount; set => SetProperty(ref _constraintCount, value); }
 
     public override void CalculateLayoutInput(int axis)
     {

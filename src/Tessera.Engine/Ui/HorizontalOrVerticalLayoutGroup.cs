@@ -3,17 +3,23 @@ namespace Tessera.Engine.Ui;
 /// <summary>Lays its children in a row or a column with spacing, optionally sizing them from their preferred sizes.</summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
-    public float Spacing { get; set; }
+    private bool _childControlHeight = true;
+    private bool _childControlWidth = true;
+    private bool _childForceExpandHeight = true;
+    private bool _childForceExpandWidth = true;
+    private float _spacing;
+
+    public float Spacing { get => _spacing; set => SetProperty(ref _spacing, value); }
 
     /// <summary>Children take part of the spare room on this axis (a flexible size of at least 1).</summary>
-    public bool ChildForceExpandWidth { get; set; } = true;
+    public bool ChildForceExpandWidth { get => _childForceExpandWidth; set => SetProperty(ref _childForceExpandWidth, value); }
 
-    public bool ChildForceExpandHeight { get; set; } = true;
+    public bool ChildForceExpandHeight { get => _childForceExpandHeight; set => SetProperty(ref _childForceExpandHeight, value); }
 
     /// <summary>The group sets the children's widths; otherwise it only places them.</summary>
-    public bool ChildControlWidth { get; set; } = true;
+    public bool ChildControlWidth { get => _childControlWidth; set => SetProperty(ref _childControlWidth, value); }
 
-    public bool ChildControlHeight { get; set; } = true;
+    public bool ChildControlHeight { get => _childControlHeight; set => SetProperty(ref _childControlHeight, value); }
 
     protected void CalcAlongAxis(int axis, bool isVertical)
     {

@@ -26,12 +26,14 @@ public enum FillOrigin
 /// </summary>
 public class Image : Graphic, ILayoutElement
 {
+    private Sprite? _sprite;
+    private Sprite? _overrideSprite;
     private float _fillAmount = 1f;
 
-    public Sprite? Sprite { get; set; }
+    public Sprite? Sprite { get => _sprite; set => LayoutRebuilder.SetInput(ref _sprite, value, this); }
 
     /// <summary>Shown instead of <see cref="Sprite"/> while set (state sprites of a control).</summary>
-    public Sprite? OverrideSprite { get; set; }
+    public Sprite? OverrideSprite { get => _overrideSprite; set => LayoutRebuilder.SetInput(ref _overrideSprite, value, this); }
 
     public Sprite? ActiveSprite => OverrideSprite ?? Sprite;
 

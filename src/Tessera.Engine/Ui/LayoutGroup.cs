@@ -13,10 +13,17 @@ public abstract class LayoutGroup : Component, ILayoutElement
     private Vector2 _totalMin;
     private Vector2 _totalPreferred;
     private Vector2 _totalFlexible;
+    private RectOffset _padding;
+    private TextAnchor _childAlignment = TextAnchor.UpperLeft;
 
-    public RectOffset Padding { get; set; }
+    public RectOffset Padding { get => _padding; set => SetProperty(ref _padding, value); }
 
-    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+    public TextAnchor ChildAlignment { get => _childAlignment; set => SetProperty(ref _childAlignment, value); }
+
+    internal LayoutMark Mark { get; } = new();
+
+    /// <summary>Sets a setting of the group; a change lays the group out again.</summary>
+    protected void SetProperty<T>(ref T field, T value) => LayoutRebuilder.SetInput(ref field, value, this);
 
     /// <summary>The children that take part: active, not ignoring layout. Valid during a layout pass.</summary>
     protected List<RectTransform> RectChildren => _rectChildren;

@@ -30,6 +30,14 @@ public enum VerticalWrapMode
 /// </summary>
 public class Text : Graphic, ILayoutElement
 {
+    private Font? _font;
+    private int _fontSize = 14;
+    private HorizontalWrapMode _horizontalOverflow = HorizontalWrapMode.Wrap;
+    private VerticalWrapMode _verticalOverflow = VerticalWrapMode.Overflow;
+    private float _lineSpacing = 1f;
+    private bool _resizeTextForBestFit;
+    private int _resizeTextMinSize = 10;
+    private int _resizeTextMaxSize = 40;
     private static readonly ITextMeasurer _fallbackMeasurer = new EstimatingTextMeasurer();
 
     private readonly List<(int Start, int Length)> _ranges = [];
@@ -63,37 +71,51 @@ public class Text : Graphic, ILayoutElement
     }
 
     /// <summary>Used when <see cref="Font"/> is not set (the game sets it to its language's font).</summary>
-    public static Font? DefaultFont { get; set; }
+    public static Font? DefaultFont
+    {
+        get => _defaultFont;
+        set
+        {
+            if (_defaultFont != value)
+            {
+                // Every text without its own font now measures differently.
+                _defaultFont = value;
+                LayoutRebuilder.MarkAll();
+            }
+        }
+    }
 
-    static Text() => WorldState.OnReset(() => DefaultFont = null);
+    private static Font? _defaultFont;
+
+    static Text() => WorldState.OnReset(() => _defaultFont = null);
 
     /// <summary>The text shown; null shows nothing.</summary>
     public string Content
     {
         get => _content;
-        set => _content = value ?? "";
+        set => LayoutRebuilder.SetInput(ref _content, value ?? "", this);
     }
 
-    public Font? Font { get; set; }
+    public Font? Font { get => _font; set => LayoutRebuilder.SetInput(ref _font, value, this); }
 
     /// <summary>Size in canvas units.</summary>
-    public int FontSize { get; set; } = 14;
+    public int FontSize { get => _fontSize; set => LayoutRebuilder.SetInput(ref _fontSize, value, this); }
 
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
 
-    public HorizontalWrapMode HorizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
+    public HorizontalWrapMode HorizontalOverflow { get => _horizontalOverflow; set => LayoutRebuilder.SetInput(ref _horizontalOverflow, value, this); }
 
-    public VerticalWrapMode VerticalOverflow { get; set; } = VerticalWrapMode.Overflow;
+    public VerticalWrapMode VerticalOverflow { get => _verticalOverflow; set => LayoutRebuilder.SetInput(ref _verticalOverflow, value, this); }
 
     /// <summary>Multiplies the font's line height.</summary>
-    public float LineSpacing { get; set; } = 1f;
+    public float LineSpacing { get => _lineSpacing; set => LayoutRebuilder.SetInput(ref _lineSpacing, value, this); }
 
     /// <summary>Shrinks the size (down to <see cref="ResizeTextMinSize"/>) until the text fits.</summary>
-    public bool ResizeTextForBestFit { get; set; }
+    public bool ResizeTextForBestFit { get => _resizeTextForBestFit; set => LayoutRebuilder.SetInput(ref _resizeTextForBestFit, value, this); }
 
-    public int ResizeTextMinSize { get; set; } = 10;
+    public int ResizeTextMinSize { get => _resizeTextMinSize; set => LayoutRebuilder.SetInput(ref _resizeTextMinSize, value, this); }
 
-    public int ResizeTextMaxSize { get; set; } = 40;
+    public int ResizeTextMaxSize { get => _resizeTextMaxSize; set => LayoutRebuilder.SetInput(ref _resizeTextMaxSize, value, this); }
 
     /// <summary>The size used after best fit.</summary>
     public int ResolvedFontSize

@@ -20,6 +20,6 @@ public static class UiModule
         FrameSystems.Register(FramePhase.Tweens, "ui.fades", GraphicFades.Step, order: 100);
         FrameSystems.Register(FramePhase.Layout, "ui.fit-canvases-before-layout", Canvas.FitAllToScreen, order: -100);
         FrameSystems.Register(FramePhase.Layout, "ui.control-groups", Selectable.RefreshGroups, order: -50);
-        FrameSystems.Register(FramePhase.Layout, "ui.layout", LayoutRebuilder.RebuildAll);
+        FrameSystems.Register(FramePhase.Layout, "ui.layout", LayoutRebuilder.RebuildChanged);
     }
 }
