@@ -80,6 +80,9 @@ public sealed unsafe class RaylibBackend : IBackend
     /// <summary>Texture uploads so far.</summary>
     public int TextureUploads => _textures.Uploads;
 
+    /// <summary>Textures with a copy on the graphics card now (the soak watches it for leaks).</summary>
+    public int LiveTextures => _textures.Count;
+
     /// <summary>Quads drawn in the last frame, glyphs included.</summary>
     public int LastQuadCount => _renderer.QuadCount;
 

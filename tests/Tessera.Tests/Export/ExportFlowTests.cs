@@ -105,6 +105,19 @@ public sealed class ExportFlowTests
     }
 
     [Fact]
+    public void An_unexpected_fault_in_the_encoder_still_closes_the_loading_popup_with_a_message()
+    {
+        using var f = new ExportFixture();
+        f.Encoder.CrashOnFrame = new InvalidDataException("a fault of the encoder's own");
+
+        f.TapShare();
+        f.WaitForExport();
+
+        Assert.Equal([LocalizationManager.GetValueOrKey("export_encode_failed")], f.DialogMessages());
+        Assert.Empty(f.Share.Shared);
+    }
+
+    [Fact]
     public void Without_ffmpeg_the_real_encoder_gives_the_dialog_that_says_how_to_install_it()
     {
         using var f = new ExportFixture();

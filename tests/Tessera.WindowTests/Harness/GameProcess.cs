@@ -15,6 +15,7 @@ public sealed class GameProcess : IDisposable
     private readonly List<string> _errors = [];
     private readonly object _gate = new();
     private int _pings;
+    private bool _ownsData = true;
 
     private GameProcess(Process process)
     {
@@ -37,11 +38,18 @@ public sealed class GameProcess : IDisposable
     public static GameProcess Start(string scene = "WindowTest", params string[] extraArgs) => StartWith(scene, null, extraArgs);
 
     /// <summary>As <see cref="Start"/>, with environment variables set (or, when null, removed) for the game.</summary>
-    public static GameProcess StartWith(string scene, IReadOnlyDictionary<string, string?>? environment, params string[] extraArgs)
+    public static GameProcess StartWith(string scene, IReadOnlyDictionary<string, string?>? environment, params string[] extraArgs) =>
+        StartIn(null, scene, environment, extraArgs);
+
+    /// <summary>
+    /// As <see cref="StartWith"/>, on a data directory the caller owns and keeps (null: a fresh
+    /// one, deleted when the game is disposed), so a second start finds what the first one saved.
+    /// </summary>
+    public static GameProcess StartIn(string? dataDirectory, string scene, IReadOnlyDictionary<string, string?>? environment, params string[] extraArgs)
     {
         for (int attempt = 1; ; attempt++)
         {
-            string data = Directory.CreateTempSubdirectory("tessera-window-test-").FullName;
+            string data = dataDirectory ?? Directory.CreateTempSubdirectory("tessera-window-test-").FullName;
             var start = GameLaunch.StartInfo(["--scene", scene, "--data-dir", data, .. extraArgs]);
             start.RedirectStandardInput = true;
             foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
@@ -59,6 +67,7 @@ public sealed class GameProcess : IDisposable
             var game = new GameProcess(Process.Start(start) ?? throw new InvalidOperationException("the game did not start"))
             {
                 DataDirectory = data,
+                _ownsData = dataDirectory is null,
             };
             string first = game.WaitForLine(l => l.StartsWith("ready ", StringComparison.Ordinal) || l.Contains("Failed to initialize GLFW", StringComparison.Ordinal));
             if (first.StartsWith("ready ", StringComparison.Ordinal))
@@ -85,6 +94,20 @@ public sealed class GameProcess : IDisposable
             }
         }
     }
+
+    /// <summary>Lines written to standard error so far (the game's log).</summary>
+    public IReadOnlyList<string> Errors
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return [.. _errors];
+            }
+        }
+    }
+
+    public bool HasExited => _process.HasExited;
 
     public void Send(string command)
     {
@@ -194,6 +217,11 @@ public sealed class GameProcess : IDisposable
         }
 
         _process.Dispose();
+        if (!_ownsData)
+        {
+            return;
+        }
+
         try
         {
             Directory.Delete(DataDirectory, recursive: true);

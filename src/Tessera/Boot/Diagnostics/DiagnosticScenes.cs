@@ -19,7 +19,7 @@ internal static class DiagnosticScenes
 
     public static void RegisterIfAsked(string sceneName)
     {
-        Asked |= sceneName is WindowTest or PaintingTest or PopupTest or BoardTest or ScreensProbeScene.Name or GameDiagnosticScene.Name;
+        Asked |= sceneName is WindowTest or PaintingTest or PopupTest or BoardTest or ScreensProbeScene.Name or PlayProbeScene.Name or GameDiagnosticScene.Name;
         if (sceneName == WindowTest)
         {
             SceneManager.Register(WindowTest, WindowTestScene.Build);
@@ -39,6 +39,10 @@ internal static class DiagnosticScenes
         else if (sceneName == GameDiagnosticScene.Name)
         {
             SceneManager.Register(GameDiagnosticScene.Name, GameDiagnosticScene.Build);
+        }
+        else if (sceneName == PlayProbeScene.Name)
+        {
+            SceneManager.Register(PlayProbeScene.Name, PlayProbeScene.Build);
         }
         else if (sceneName == ScreensProbeScene.Name)
         {

@@ -27,8 +27,13 @@ internal static class GameDiagnosticScene
     {
         var root = new GameObject(Name);
         GameObject.DontDestroyOnLoad(root);
-        var channel = root.AddComponent<TestCommandChannel>();
+        AddQueries(root.AddComponent<TestCommandChannel>());
         root.AddComponent<Opener>();
+    }
+
+    /// <summary>The game screen's queries, shared with the playthrough's probe.</summary>
+    internal static void AddQueries(TestCommandChannel channel)
+    {
         channel.Queries["state"] = State;
         channel.Queries["colours35"] = () =>
         {

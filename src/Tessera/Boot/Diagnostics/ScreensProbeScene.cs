@@ -21,7 +21,13 @@ internal static class ScreensProbeScene
     {
         var probe = new GameObject(Name);
         GameObject.DontDestroyOnLoad(probe);
-        var channel = probe.AddComponent<TestCommandChannel>();
+        AddQueries(probe.AddComponent<TestCommandChannel>());
+        probe.AddComponent<OpenTop>();
+    }
+
+    /// <summary>The screens' queries, shared with the playthrough's probe.</summary>
+    internal static void AddQueries(TestCommandChannel channel)
+    {
         channel.Queries["scene"] = static () => SceneManager.ActiveSceneName;
         channel.Queries["rows"] = static () => Count<CategoryItem>().ToString(CultureInfo.InvariantCulture);
         channel.Queries["size"] = static () => string.Create(CultureInfo.InvariantCulture, $"{Screen.Width}x{Screen.Height}");
@@ -35,8 +41,6 @@ internal static class ScreensProbeScene
             channel.Queries[$"category {id}"] = () => Place(Find<CategoryItem>(i => i.Category?.Id == target)?._bgImage);
             channel.Queries[$"cell {id}"] = () => Place(Find<PuzzleListItemContent>(c => c.Nurie?.Id == target)?._buttonImage);
         }
-
-        probe.AddComponent<OpenTop>();
     }
 
     private static int Count<T>()
@@ -76,7 +80,7 @@ internal static class ScreensProbeScene
         min.X >= outer.Min.X - 1 && min.Y >= outer.Min.Y - 1 && max.X <= outer.Max.X + 1 && max.Y <= outer.Max.Y + 1;
 
     /// <summary>Moves on to the top screen once the probe is up, as the player's game would open.</summary>
-    private sealed class OpenTop : Component
+    internal sealed class OpenTop : Component
     {
         protected override void Start() => SceneManager.LoadScene(ScreenNames.Top);
     }

@@ -106,8 +106,10 @@ public sealed class CompletionExport(PictureHistoryPainter completePicture, Nuri
             loading.Close();
             ExportMessages.ShowFailure(e.Failure);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e)
         {
+            // Anything else is a fault of ours or of the machine; the player still gets the popup
+            // closed and a message, never a stuck screen.
             Log.Exception(e, "export");
             loading.Close();
             ExportMessages.ShowFailure(ExportFailure.EncodeFailed);
