@@ -100,6 +100,20 @@ internal static class JsonFile
     {
         if (parsed.Unreadable is not null)
         {
+            // A file the game may not read would become the backup at the next save and be gone at
+            // the one after; set aside, it stays for the player to mend. A folder is never replaced.
+            if (!Directory.Exists(path))
+            {
+                try
+                {
+                    return ($"{label} can't be read{too} ({parsed.Unreadable}); set aside as {Path.GetFileName(SetAside(path))}", true);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // Left where it is: the folder can't be changed, so no save will replace it either.
+                }
+            }
+
             return ($"{label} can't be read{too} ({parsed.Unreadable}); left as it is", false);
         }
 
