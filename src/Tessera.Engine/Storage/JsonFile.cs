@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
 
 namespace Tessera.Engine.Storage;
 
@@ -128,7 +129,7 @@ internal static class JsonFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return ($"{label} is damaged{too} ({parsed.Fault}) and could not be set aside ({e.Message})", false);
+            return ($"{label} is damaged{too} ({parsed.Fault}) and could not be set aside ({Unstamped(e.Message, path)})", false);
         }
     }
 
@@ -219,6 +220,11 @@ internal static class JsonFile
 
         return new Parsed(document, null, bytes);
     }
+
+    // The refusal names the stamped name it was denied; without the stamp, the same refusal on a
+    // later read is the same line, and is said once.
+    private static string Unstamped(string message, string path) =>
+        Regex.Replace(message, Regex.Escape(path) + @"\.damaged-[0-9TZ-]+", Path.GetFileName(path) + ".damaged-…");
 
     private static string SetAside(string path)
     {

@@ -37,6 +37,9 @@ internal static class StorageProbeChild
         Console.Out.WriteLine($"loaded {record.Number}");
         record.Number = 5;
         SaveStore.Save("r", record);
+
+        // Into the next second: a line naming a time-stamped file must still be said only once.
+        Thread.Sleep(1100);
         SaveStore.Save("r", record);
         Console.Out.WriteLine($"failures {failures}");
         foreach (var line in Log.Captured)
