@@ -50,6 +50,13 @@ public sealed class GameScreenTests : IDisposable
         _game.Host.Key(KeyCode.Alpha1);
         Assert.Equal([2], Selected());
         Assert.Equal(haptics, _game.Haptics.SelectionCount);
+
+        // The neighbour keys pass over the finished colour, both ways round the row.
+        foreach (var (key, expected) in new[] { (KeyCode.RightBracket, 3), (KeyCode.RightBracket, 2), (KeyCode.LeftBracket, 3) })
+        {
+            _game.Host.Key(key);
+            Assert.Equal([expected], Selected());
+        }
     }
 
     [Fact]
