@@ -99,7 +99,15 @@ public sealed class ExportFlowTests
         f.TapSave();
         f.WaitForExport();
 
-        Assert.Equal([LocalizationManager.GetValueOrKey(key)], f.DialogMessages());
+        var expected = LocalizationManager.GetValueOrKey(key);
+        if (failure == ExportFailure.FolderNotWritable)
+        {
+            // The player is told which folder: the one the video goes to, wherever that is.
+            expected = string.Format(expected, f.CacheDirectory);
+            Assert.Contains(f.CacheDirectory, expected);
+        }
+
+        Assert.Equal([expected], f.DialogMessages());
         Assert.Empty(f.Gallery.Saved);
         Assert.False(Directory.Exists(f.CacheDirectory) && Directory.GetFiles(f.CacheDirectory, "mosavo.mp4").Length > 0);
     }
