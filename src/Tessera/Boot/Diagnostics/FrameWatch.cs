@@ -9,7 +9,7 @@ namespace Tessera.Boot.Diagnostics;
 /// Watches frames for the soak and the busiest-screen measurement. It times the gap between one
 /// frame's update and the next (wall clock: what the player sees as a hitch) and keeps the window
 /// backend's own cost of each frame (everything but presenting). A gap over 100 ms is reported
-/// on the spot as "slow frame MS on SCENE (work MS, compiling code MS)": the first time a screen
+/// on the spot as "slow frame MS on SCENE (frame N, work MS, compiling code MS)": the first time a screen
 /// opens, the runtime compiling its code is most of it.
 /// Queries: "frames" ("frames F slow S longest MS on SCENE"), "work" (the frame costs since the
 /// last "work reset": "frames N median MS p95 MS max MS", or "none" without a window), "work
@@ -75,7 +75,7 @@ internal sealed class FrameWatch : Component
             if (ms > SlowMilliseconds)
             {
                 _slow++;
-                TestCommandChannel.Report(string.Create(CultureInfo.InvariantCulture, $"slow frame {ms:0.0} on {SceneManager.ActiveSceneName} (work {work:0.0}, compiling code {(jit - _lastJit).TotalMilliseconds:0.0})"));
+                TestCommandChannel.Report(string.Create(CultureInfo.InvariantCulture, $"slow frame {ms:0.0} on {SceneManager.ActiveSceneName} (frame {Time.FrameCount}, work {work:0.0}, compiling code {(jit - _lastJit).TotalMilliseconds:0.0})"));
             }
 
             if (ms > _longest)
