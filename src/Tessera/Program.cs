@@ -16,7 +16,7 @@ public static class Program
         catch (ArgumentException e)
         {
             // One line, so a script's log shows the fault and the way out together.
-            Console.Error.WriteLine($"tessera: {e.Message}; usage: tessera [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--lang en|ja|ko] [--scene NAME] [--category ID] [--puzzle ID] [--debug] [--coupon-host URL] [tessera://link]");
+            Console.Error.WriteLine($"tessera: {e.Message}; usage: tessera [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--lang en|ja|ko] [--scene NAME] [--category ID] [--puzzle ID] [--debug] [--coupon-host URL] [--window WxH] [tessera://link]");
             return 2;
         }
 

@@ -48,6 +48,9 @@ public sealed record LaunchOptions
     /// <summary>Overrides the coupon server of the build settings.</summary>
     public string? CouponHost { get; init; }
 
+    /// <summary>The window's opening size in window units ("--window 720x1280"); null keeps the default.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
         var options = new LaunchOptions();
@@ -83,6 +86,7 @@ public sealed record LaunchOptions
                 "--puzzle" => options with { Puzzle = ParsePositive(arg, Value()) },
                 "--debug" => options with { Debug = true },
                 "--coupon-host" => options with { CouponHost = Value() },
+                "--window" => options with { WindowSize = WindowSizeOption.Parse(Value()) },
                 _ when arg.Contains("://", StringComparison.Ordinal) => options with { LaunchLink = options.LaunchLink ?? arg, Links = [.. options.Links, arg] },
                 _ => throw new ArgumentException($"unknown option '{Quoted.Text(arg)}'"),
             };

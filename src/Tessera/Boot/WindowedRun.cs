@@ -13,8 +13,11 @@ internal static class WindowedRun
         RaylibBackend backend;
         try
         {
-            backend = new RaylibBackend(new WindowOptions
+            var window = new WindowOptions();
+            backend = new RaylibBackend(window with
             {
+                Width = options.WindowSize?.Width ?? window.Width,
+                Height = options.WindowSize?.Height ?? window.Height,
                 IconPath = Resources.FindFile("Sprites/tessera_icon", ".png"),
                 LinkSchemes = LinkSchemes(),
                 DefaultFont = Resources.Load<Font>("Fonts/mplus-1p-regular"),

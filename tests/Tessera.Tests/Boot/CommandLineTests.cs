@@ -22,6 +22,8 @@ public sealed class CommandLineTests : IDisposable
         { ["--scene", "Bogus", "--data-dir", "{dir}"], 2, "there is no scene 'Bogus'" },
         { ["--data-dir", "{dir}/a-file"], 1, "is a file, not a folder" },
         { ["--data-dir", "{dir}/a-file/below"], 1, "can't be used" },
+        { ["--window", "720"], 2, "--window takes WIDTHxHEIGHT" },
+        { ["--window=0x1280"], 2, "not '0x1280'" },
         { ["--data-dir={dir}/profile", "--frames", "2"], 0, "" },
     };
 
@@ -75,11 +77,36 @@ public sealed class CommandLineTests : IDisposable
         Assert.StartsWith("forge: ", Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 
+    [Theory]
+    [InlineData("720x1280", 720, 1280)]
+    [InlineData("1920X1080", 1920, 1080)]
+    [InlineData("x1280", 0, 0)]
+    [InlineData("720x", 0, 0)]
+    [InlineData("720x1280x2", 0, 0)]
+    [InlineData("-720x1280", 0, 0)]
+    [InlineData("+720x1280", 0, 0)]
+    [InlineData(" 720x1280", 0, 0)]
+    [InlineData("63x1280", 0, 0)]
+    [InlineData("720x16385", 0, 0)]
+    [InlineData("99999999999x1", 0, 0)]
+    [InlineData("７２０x1280", 0, 0)]
+    public void The_window_size_is_two_sides_in_range_or_refused(string text, int width, int height)
+    {
+        if (width == 0)
+        {
+            var e = Assert.Throws<ArgumentException>(() => LaunchOptions.Parse(["--window", text]));
+            Assert.DoesNotContain('\n', e.Message);
+            return;
+        }
+
+        Assert.Equal((width, height), LaunchOptions.Parse(["--window", text]).WindowSize);
+    }
+
     [Fact]
     public void Fuzzed_command_lines_parse_or_are_refused_with_a_message()
     {
         string[] tokens = ["--headless", "--frames", "--data-dir", "--scene", "--lang", "--category", "--puzzle", "--debug", "--popup",
-            "--coupon-host", "--screenshot", "=", "--frames=", "--lang=ja", "ja", "0", "-1", "7", "", " ", "tessera://x?a=b", "\n", "\u0000", "--"];
+            "--coupon-host", "--screenshot", "--window", "720x1280", "9x", "x", "=", "--frames=", "--lang=ja", "ja", "0", "-1", "7", "", " ", "tessera://x?a=b", "\n", "\u0000", "--"];
         var random = new Random(7_1223);
         for (int round = 0; round < 2000; round++)
         {

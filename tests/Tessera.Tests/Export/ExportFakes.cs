@@ -18,6 +18,9 @@ internal sealed class FakeVideoEncoderFactory(string outputDirectory) : IVideoEn
 
     public ExportFailure? FailOnFinish { get; set; }
 
+    /// <summary>When set, a commit throws it, as an encoder with a fault of its own would.</summary>
+    public Exception? CrashOnFrame { get; set; }
+
     /// <summary>When set, each commit waits for it; the test opens it.</summary>
     public ManualResetEventSlim? Gate { get; set; }
 
@@ -42,6 +45,11 @@ internal sealed class FakeVideoEncoderFactory(string outputDirectory) : IVideoEn
         public void AddFrame(Color32[] pixels, double timestamp)
         {
             owner.Gate?.Wait(TimeSpan.FromSeconds(20));
+            if (owner.CrashOnFrame is { } crash)
+            {
+                throw crash;
+            }
+
             lock (owner)
             {
                 owner.Frames.Add(pixels);

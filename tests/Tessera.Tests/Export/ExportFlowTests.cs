@@ -99,9 +99,30 @@ public sealed class ExportFlowTests
         f.TapSave();
         f.WaitForExport();
 
-        Assert.Equal([LocalizationManager.GetValueOrKey(key)], f.DialogMessages());
+        var expected = LocalizationManager.GetValueOrKey(key);
+        if (failure == ExportFailure.FolderNotWritable)
+        {
+            // The player is told which folder: the one the video goes to, wherever that is.
+            expected = string.Format(expected, f.CacheDirectory);
+            Assert.Contains(f.CacheDirectory, expected);
+        }
+
+        Assert.Equal([expected], f.DialogMessages());
         Assert.Empty(f.Gallery.Saved);
         Assert.False(Directory.Exists(f.CacheDirectory) && Directory.GetFiles(f.CacheDirectory, "mosavo.mp4").Length > 0);
+    }
+
+    [Fact]
+    public void An_unexpected_fault_in_the_encoder_still_closes_the_loading_popup_with_a_message()
+    {
+        using var f = new ExportFixture();
+        f.Encoder.CrashOnFrame = new InvalidDataException("a fault of the encoder's own");
+
+        f.TapShare();
+        f.WaitForExport();
+
+        Assert.Equal([LocalizationManager.GetValueOrKey("export_encode_failed")], f.DialogMessages());
+        Assert.Empty(f.Share.Shared);
     }
 
     [Fact]

@@ -104,13 +104,15 @@ public sealed class CompletionExport(PictureHistoryPainter completePicture, Nuri
         {
             Log.Warn($"export failed ({e.Failure}): {e.Message}");
             loading.Close();
-            ExportMessages.ShowFailure(e.Failure);
+            ExportMessages.ShowFailure(e.Failure, ExportServices.VideoEncoder.OutputDirectory);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e)
         {
+            // Anything else is a fault of ours or of the machine; the player still gets the popup
+            // closed and a message, never a stuck screen.
             Log.Exception(e, "export");
             loading.Close();
-            ExportMessages.ShowFailure(ExportFailure.EncodeFailed);
+            ExportMessages.ShowFailure(ExportFailure.EncodeFailed, ExportServices.VideoEncoder.OutputDirectory);
         }
         finally
         {

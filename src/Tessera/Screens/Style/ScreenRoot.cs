@@ -41,6 +41,10 @@ public sealed class ScreenRoot
         background.RaycastTarget = false;
         var frame = UiKit.Box("Frame", root.Transform, Vector2.Zero, new Vector2(HouseStyle.ReferenceWidth, HouseStyle.ReferenceHeight));
 
+        // On a window of another shape the margins beside the layout are in view; what slides
+        // out past the layout's edge (the hint panel tucked away, a list's overscroll) stays out of sight.
+        frame.GameObject.AddComponent<RectMask>();
+
         return new ScreenRoot(root, frame, CreateDialogCanvas());
     }
 
