@@ -1,6 +1,4 @@
 using System.Globalization;
-using Tessera.WindowTests.Harness;
-
 namespace Tessera.WindowTests.Harness;
 
 /// <summary>
@@ -11,7 +9,11 @@ namespace Tessera.WindowTests.Harness;
 public sealed class SoakPlay(Player play, Random random)
 {
     private const int Categories = 26;
+    // The completion popup leaves only by its own buttons, as the game means it to.
+    private const string CompletionPopup = "CompleteDialog";
     private readonly GameProcess _game = play.Game;
+    private string _lastPopups = "";
+    private int _escapes;
 
     public int Actions { get; private set; }
 
@@ -22,14 +24,20 @@ public sealed class SoakPlay(Player play, Random random)
     public void Step()
     {
         Actions++;
-        if (_game.Query("popups") != "0")
+        string popups = _game.Query("popup names");
+        if (popups is not "" and not CompletionPopup)
         {
-            // Whatever a step left open (a hint's offer, an advert's card) goes the way Escape sends it.
+            // Whatever a step left open (a hint's offer, an advert's card, the note over the
+            // completion popup) goes the way Escape sends it; one that never goes is a fault.
+            _escapes = popups == _lastPopups ? _escapes + 1 : 1;
+            _lastPopups = popups;
+            Assert.True(_escapes <= 10, $"Escape does not close {popups}");
             play.Key("Escape");
             play.Frames(15);
             return;
         }
 
+        _escapes = 0;
         switch (_game.Query("scene"))
         {
             case "Top":
