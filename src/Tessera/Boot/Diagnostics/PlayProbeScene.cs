@@ -15,7 +15,7 @@ namespace Tessera.Boot.Diagnostics;
 /// Queries: "find NAME" ("x y" in window pixels from the top-left, or "none"), "count" (the top
 /// screen's completed count), "category N count" (a row's "cleared / total"), "cell N colour" (a
 /// picture cell's background), "sketch" (the sketch setting in use), "coins", "replay"
-/// (playing|still|none), "popups" (what shows on the popup layer), "popup names", and the frame watch's.
+/// (playing|still|none), "popups" and "popup names" (what shows on the popup layer and on a card's overlay), and the frame watch's.
 /// </summary>
 internal static class PlayProbeScene
 {
@@ -46,8 +46,8 @@ internal static class PlayProbeScene
         channel.Queries["replay"] = static () => Game()?.CompletePicture is { } replay
             ? (replay.IsPlaying() ? "playing" : "still")
             : "none";
-        channel.Queries["popup names"] = static () => string.Join(',', GameObject.FindWithTag("DialogCanvas")?.Transform.Children.Where(c => c.GameObject.ActiveSelf).Select(c => c.GameObject.Name) ?? []);
-        channel.Queries["popups"] = static () => (GameObject.FindWithTag("DialogCanvas")?.Transform.Children.Count(c => c.GameObject.ActiveSelf) ?? 0).ToString(CultureInfo.InvariantCulture);
+        channel.Queries["popup names"] = static () => string.Join(',', Popups());
+        channel.Queries["popups"] = static () => Popups().Count().ToString(CultureInfo.InvariantCulture);
         channel.Queries["count"] = static () => Top()?._countText.Content ?? "none";
         channel.Queries["sketch"] = static () => GameManager.Instance?.SettingSaveData.Sketch.ToString() ?? "none";
         for (int id = 1; id <= 40; id++)
@@ -61,6 +61,14 @@ internal static class PlayProbeScene
         }
 
         probe.AddComponent<ScreensProbeScene.OpenTop>();
+    }
+
+    // What shows over the screen: the popup layer's open popups, then a device service's card
+    // (an advert, the test store, the review) on its own overlay.
+    private static IEnumerable<string> Popups()
+    {
+        var layer = GameObject.FindWithTag("DialogCanvas")?.Transform.Children.Where(c => c.GameObject.ActiveSelf).Select(c => c.GameObject.Name) ?? [];
+        return GameObject.FindWithTag(Platform.Desktop.ModalCard.Tag) is { } card ? layer.Append(card.Name) : layer;
     }
 
     private static Game.GameController? Game() => GameObject.FindWithTag("Canvas")?.GetComponent<Game.GameController>();
