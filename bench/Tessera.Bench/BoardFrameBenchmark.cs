@@ -18,7 +18,7 @@ namespace Tessera.Bench;
 /// guide's recount and overlay rebuild, the draw-list build and the submission to rlgl — without
 /// presenting, so the GPU's own time is left out. Needs a display: run it under xvfb-run.
 /// </summary>
-public abstract class BoardFrameBenchmark(int size) : IBenchmark
+public abstract class BoardFrameBenchmark(int size) : IBenchmark, IDisposable
 {
     private const int DotsPerFrame = 10;
     private EngineLoop? _loop;
@@ -120,6 +120,7 @@ public abstract class BoardFrameBenchmark(int size) : IBenchmark
         }
 
         _backend.SkipSubmit = false;
+        var uploadsBefore = _backend.Raylib.TextureUploads;
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 100; i++)
         {
@@ -127,6 +128,7 @@ public abstract class BoardFrameBenchmark(int size) : IBenchmark
         }
 
         var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 100;
+        var uploads = (_backend.Raylib.TextureUploads - uploadsBefore) / 100.0;
 
         // The same frame with the finger held still: nothing painted, nothing uploaded.
         var still = new List<double>();
@@ -141,7 +143,14 @@ public abstract class BoardFrameBenchmark(int size) : IBenchmark
         walk.Sort();
         submit.Sort();
         work.Sort();
-        return $"frame up to the draw list {work[50]:0.000} ms (of it the walk {walk[50]:0.000} ms), submit {submit[50]:0.000} ms, a whole frame with the finger still {still[25]:0.000} ms, {perFrame} bytes allocated per frame";
+        return $"frame up to the draw list {work[50]:0.000} ms (of it the walk {walk[50]:0.000} ms), submit {submit[50]:0.000} ms, a whole frame with the finger still {still[25]:0.000} ms, {perFrame} bytes allocated and {uploads:0.##} texture uploads per painting frame";
+    }
+
+    public void Dispose()
+    {
+        _backend?.Dispose();
+        _backend = null;
+        _loop = null;
     }
 
     public void Run()

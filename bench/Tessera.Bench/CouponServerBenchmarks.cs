@@ -54,14 +54,17 @@ public sealed class CouponCheckThroughputBenchmark : IBenchmark
 
     public void Run()
     {
-        var clients = Enumerable.Range(0, Clients).Select(async _ =>
+        // The clients run on the thread pool: a window benchmark run before this one leaves the
+        // engine's main-thread context installed, which only runs continuations during frames,
+        // and this thread waits for the clients without running any.
+        var clients = Enumerable.Range(0, Clients).Select(_ => Task.Run(async () =>
         {
             for (int i = 0; i < ChecksPerClient; i++)
             {
-                using var response = await BenchCouponServer.Http.PostAsync(BenchCouponServer.CheckUrl, BenchCouponServer.Form());
+                using var response = await BenchCouponServer.Http.PostAsync(BenchCouponServer.CheckUrl, BenchCouponServer.Form()).ConfigureAwait(false);
                 response.EnsureSuccessStatusCode();
             }
-        });
+        }));
         Task.WhenAll(clients).GetAwaiter().GetResult();
     }
 }

@@ -52,17 +52,20 @@ public sealed class ExportBenchmark : IBenchmark
         var frames = _painter.GetPicutureHistoryColor32(600, 600, _pixelSize).ToArray();
         var exports = new List<double>();
         var alones = new List<double>();
+        var encoders = new List<double>();
         for (var round = 0; round < 3; round++)
         {
             exports.Add(Export(exporter).TotalSeconds);
             alones.Add(FfmpegAlone(frames, dir).TotalSeconds);
+            encoders.Add(EncoderAlone(frames).TotalSeconds);
         }
 
         exports.Sort();
         alones.Sort();
+        encoders.Sort();
         var load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"export-64: {frames.Length} frames; median of 3 side by side: export {exports[1]:0.00} s, ffmpeg alone {alones[1]:0.00} s, ratio {exports[1] / alones[1]:0.00} (goal under 1.3); peak resident memory {peak / 1048576.0:0} MiB (before the export {before / 1048576.0:0} MiB); load average {load}"));
+            $"export-64: {frames.Length} frames; median of 3 side by side: export {exports[1]:0.00} s, ffmpeg alone {alones[1]:0.00} s, ratio {exports[1] / alones[1]:0.00} (goal under 1.3); the game's encoder alone on frames already made {encoders[1]:0.00} s; peak resident memory {peak / 1048576.0:0} MiB (before the export {before / 1048576.0:0} MiB); load average {load}"));
         Directory.Delete(dir, recursive: true);
     }
 
@@ -71,14 +74,40 @@ public sealed class ExportBenchmark : IBenchmark
     private TimeSpan Export(CompletionExport exporter)
     {
         var clock = Stopwatch.StartNew();
-        var task = exporter.CreateVideo();
+        var progress = new ExportProgress();
+        var task = exporter.CreateVideo(progress);
+        var made = clock.Elapsed; // the main thread's share: the frames, made before CreateVideo returns
+        var handed = TimeSpan.Zero;
         while (!task.IsCompleted)
         {
             Thread.Sleep(1000 / GameManager.FrameRate);
             _host!.RunFrames(1);
+            if (handed == TimeSpan.Zero && progress.Committed == progress.Total)
+            {
+                handed = clock.Elapsed;
+            }
         }
 
         task.GetAwaiter().GetResult();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  one export: frames made {made.TotalSeconds:0.000} s, all handed to ffmpeg {handed.TotalSeconds:0.000} s, done {clock.Elapsed.TotalSeconds:0.000} s"));
+        return clock.Elapsed;
+    }
+
+    // The encoder the export uses, fed frames that already exist: the pipe and ffmpeg without the game.
+    private static TimeSpan EncoderAlone(Color32[][] frames)
+    {
+        var clock = Stopwatch.StartNew();
+        var ticks = new FixedIntervalClock(30);
+        using var encoder = ExportServices.VideoEncoder.Create(CompletionExport.VideoSettings);
+        Task.Run(async () =>
+        {
+            foreach (var frame in frames)
+            {
+                encoder.AddFrame(frame, ticks.Timestamp);
+            }
+
+            File.Delete(await encoder.FinishAsync());
+        }).GetAwaiter().GetResult();
         return clock.Elapsed;
     }
 

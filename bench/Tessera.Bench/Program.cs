@@ -39,6 +39,9 @@ public static class Program
         foreach (var bench in chosen)
         {
             Measure(bench);
+
+            // A benchmark on the real window closes it, so the next one can open its own.
+            (bench as IDisposable)?.Dispose();
         }
 
         return 0;

@@ -11,7 +11,7 @@ namespace Tessera.Bench;
 /// then batching and submitting its quads and glyphs to rlgl — without presenting, so the GPU's own
 /// time is left out. Needs a display: run it under xvfb-run on a machine without one.
 /// </summary>
-public sealed class RenderBenchmark : IBenchmark
+public sealed class RenderBenchmark : IBenchmark, IDisposable
 {
     private const int Images = 500;
     private const int Texts = 200;
@@ -21,6 +21,13 @@ public sealed class RenderBenchmark : IBenchmark
     public string Name => "render-screen";
 
     public string Goal => "walk + batch + submit 500 images and 200 text runs, < 1 ms";
+
+    public void Dispose()
+    {
+        _backend?.Dispose();
+        _backend = null;
+        _loop = null;
+    }
 
     public void Setup()
     {

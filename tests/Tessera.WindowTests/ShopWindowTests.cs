@@ -10,8 +10,8 @@ namespace Tessera.WindowTests;
 /// </summary>
 public sealed class ShopWindowTests
 {
-    // The second pack's row: its centre is 52 units above the centre of the 1008-unit shop panel.
-    private static readonly (int X, int Y) SecondPack = (270, 480 - (int)(52 * 0.75f));
+    // The second pack's row: its centre is 20 units above the centre of the 944-unit shop panel.
+    private static readonly (int X, int Y) SecondPack = (270, 480 - (int)(20 * 0.75f));
 
     // The test store card's Buy button: 136 units right of centre and 224 below it.
     private static readonly (int X, int Y) Buy = (270 + (int)(136 * 0.75f), 480 + (int)(224 * 0.75f));

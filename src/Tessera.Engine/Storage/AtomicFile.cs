@@ -31,6 +31,6 @@ public static class AtomicFile
         }
 
         File.Move(temporary, path, overwrite: true);
-        DirectorySync.Flush(directory);
+        _ = DirectorySync.Flush(directory);
     }
 }

@@ -9,25 +9,29 @@ namespace Tessera.Engine.Storage;
 internal static partial class DirectorySync
 {
     private const int ReadOnly = 0;
-    private const int DirectoryOnly = 0x10000; // O_DIRECTORY on Linux
 
-    internal static void Flush(string directory)
+    // O_DIRECTORY differs between architectures: 0x10000 on most, 0x4000 on ARM and POWER (where 0x10000 is O_DIRECT).
+    private static readonly int DirectoryOnly = RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm or Architecture.Ppc64le ? 0x4000 : 0x10000;
+
+    /// <summary>Whether the folder's entries were flushed; false where that is left to the system.</summary>
+    internal static bool Flush(string directory)
     {
         // Windows commits renames on its own; elsewhere a folder that can't be opened (no right to
         // read it) is left to the system: the save itself has already succeeded.
         if (!OperatingSystem.IsLinux())
         {
-            return;
+            return false;
         }
 
         int fd = Open(directory, ReadOnly | DirectoryOnly);
         if (fd < 0)
         {
-            return;
+            return false;
         }
 
-        _ = Fsync(fd);
+        bool flushed = Fsync(fd) == 0;
         _ = Close(fd);
+        return flushed;
     }
 
     [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
 
 namespace Tessera.Engine.Storage;
 
@@ -100,6 +101,20 @@ internal static class JsonFile
     {
         if (parsed.Unreadable is not null)
         {
+            // A file the game may not read would become the backup at the next save and be gone at
+            // the one after; set aside, it stays for the player to mend. A folder is never replaced.
+            if (!Directory.Exists(path))
+            {
+                try
+                {
+                    return ($"{label} can't be read{too} ({parsed.Unreadable}); set aside as {Path.GetFileName(SetAside(path))}", true);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // Left where it is: the folder can't be changed, so no save will replace it either.
+                }
+            }
+
             return ($"{label} can't be read{too} ({parsed.Unreadable}); left as it is", false);
         }
 
@@ -114,7 +129,7 @@ internal static class JsonFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return ($"{label} is damaged{too} ({parsed.Fault}) and could not be set aside ({e.Message})", false);
+            return ($"{label} is damaged{too} ({parsed.Fault}) and could not be set aside ({Unstamped(e.Message, path)})", false);
         }
     }
 
@@ -205,6 +220,11 @@ internal static class JsonFile
 
         return new Parsed(document, null, bytes);
     }
+
+    // The refusal names the stamped name it was denied; without the stamp, the same refusal on a
+    // later read is the same line, and is said once.
+    private static string Unstamped(string message, string path) =>
+        Regex.Replace(message, Regex.Escape(path) + @"\.damaged-[0-9TZ-]+", Path.GetFileName(path) + ".damaged-…");
 
     private static string SetAside(string path)
     {

@@ -13,6 +13,8 @@ namespace Tessera.Platform.Video;
 /// </summary>
 internal sealed class RgbaFrameSource(VideoSettings settings, BlockingCollection<Color32[]> frames) : IPipeSource
 {
+    private int FrameBytes => settings.Width * settings.Height * 4;
+
     public string GetStreamArguments() => string.Create(
         CultureInfo.InvariantCulture,
         $"-f rawvideo -r {settings.FrameRate} -pix_fmt rgba -s {settings.Width}x{settings.Height}");
@@ -20,6 +22,7 @@ internal sealed class RgbaFrameSource(VideoSettings settings, BlockingCollection
     public Task WriteAsync(Stream outputStream, CancellationToken cancellationToken)
     {
         // Runs on FFMpegCore's own writer task; plain writes keep the arrays unpinned.
+        PipeBuffer.Widen(outputStream, 4 * FrameBytes);
         foreach (var frame in frames.GetConsumingEnumerable(cancellationToken))
         {
             outputStream.Write(MemoryMarshal.AsBytes(frame.AsSpan()));

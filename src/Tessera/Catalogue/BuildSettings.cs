@@ -58,8 +58,25 @@ public sealed class BuildSettings
             throw new InvalidOperationException($"build settings {path} have no JsonKey");
         }
 
-        return settings;
+        return settings.WithoutNulls();
     }
+
+    // The reader leaves a field the file gives as null ("ShopPrices": null) null, whatever its type
+    // says; callers rely on a value, so a null becomes the field's empty default.
+    private BuildSettings WithoutNulls() => new()
+    {
+        ApplicationIdentifier = ApplicationIdentifier ?? "",
+        Version = Version ?? "",
+        JsonKey = JsonKey,
+        DeveloperAppUrl = DeveloperAppUrl ?? "",
+        AppReviewUrl = AppReviewUrl ?? "",
+        SocialProfileId = SocialProfileId ?? "",
+        SocialProfileScheme = SocialProfileScheme ?? "",
+        CouponHost = CouponHost ?? "",
+        LinkScheme = LinkScheme ?? "",
+        AdUnits = AdUnits?.WithoutNulls() ?? new(),
+        ShopPrices = ShopPrices is null ? [] : ShopPrices.Where(p => p.Value is not null).ToDictionary(StringComparer.Ordinal),
+    };
 }
 
 /// <summary>Advert unit names of the build.</summary>
@@ -71,4 +88,12 @@ public sealed class AdUnitSettings
 
     /// <summary>Devices served test adverts only (32 lowercase hexadecimal characters each).</summary>
     public List<string> TestDeviceIds { get; init; } = [];
+
+    internal AdUnitSettings WithoutNulls() => new()
+    {
+        Banner = Banner ?? "",
+        Interstitial = Interstitial ?? "",
+        Rewarded = Rewarded ?? "",
+        TestDeviceIds = TestDeviceIds is null ? [] : [.. TestDeviceIds.Where(id => id is not null)],
+    };
 }

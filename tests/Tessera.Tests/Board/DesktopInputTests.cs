@@ -66,6 +66,37 @@ public sealed class DesktopInputTests
         Assert.Equal(Vector2.Zero, board.View.Velocity);
     }
 
+    [Theory]
+    [InlineData(1)] // right
+    [InlineData(2)] // middle
+    public void A_right_or_middle_drag_moves_the_picture_glides_on_and_never_paints(int button)
+    {
+        using var board = new BoardFixture(BoardFixture.Wide);
+        board.ZoomTo(0.5f);
+        board.Panel.SetCurrentPalette(1); // every dot is a 1: a left press here would paint
+        var from = board.ViewOnScreen(Vector2.Zero);
+        var before = board.View.CurrentAnchoredPosition;
+        var feed = board.Host.Feed;
+
+        // The backend reports a mouse button as the touch of the same number.
+        feed.TouchDown(button, from, button);
+        board.Host.Advance(0.5f); // longer than a long press
+        for (var step = 1; step <= 5; step++)
+        {
+            feed.TouchMove(button, from - new Vector2(15 * step, 0));
+            board.Host.RunFrames(1);
+        }
+
+        feed.TouchUp(button, from - new Vector2(75, 0));
+        board.Host.RunFrames(1);
+        var released = board.View.CurrentAnchoredPosition;
+        board.Host.RunFrames(5);
+
+        Assert.True(released.X < before.X - 50, $"{before} → {released}");
+        Assert.True(board.View.CurrentAnchoredPosition.X < released.X, "the picture glides on after the release");
+        Assert.Equal(new string('0', 1800), board.Painted);
+    }
+
     [Fact]
     public void Keys_zoom_about_the_centre_move_the_picture_and_zero_fits_it_again()
     {

@@ -49,4 +49,32 @@ public sealed class DeviceLanguageTests
         Assert.Equal(code, LocalizationManager.GetLanguageCode(language));
         Assert.Equal(font, LocalizationManager.FontPath(language));
     }
+
+    [Fact]
+    public void Any_locale_text_at_all_gives_one_of_the_three_languages()
+    {
+        var random = new Random(1223);
+        const string pieces = "jakoenC_POSIX.UTF-8@:;, \t\0\u00e9\uD800日本한";
+        for (int round = 0; round < 2000; round++)
+        {
+            var env = new Dictionary<string, string?>();
+            foreach (var name in new[] { "LANGUAGE", "LC_ALL", "LC_MESSAGES", "LANG" })
+            {
+                if (random.Next(3) > 0)
+                {
+                    var chars = new char[random.Next(0, 12)];
+                    for (int i = 0; i < chars.Length; i++)
+                    {
+                        chars[i] = pieces[random.Next(pieces.Length)];
+                    }
+
+                    env[name] = new string(chars);
+                }
+            }
+
+            var code = LocalizationManager.GetLanguageCode(DeviceLanguage.Resolve(null, n => env.GetValueOrDefault(n)));
+
+            Assert.Contains(code, new[] { "en", "ja", "ko" });
+        }
+    }
 }

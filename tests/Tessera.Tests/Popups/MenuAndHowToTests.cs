@@ -67,6 +67,8 @@ public sealed class MenuAndHowToTests : IDisposable
     [Fact]
     public void The_shop_button_shows_only_once_the_shop_has_hooked_in_and_closes_the_menu_before_opening_it()
     {
+        // Tests that start the whole game hook the shop in; this one starts without it.
+        MenuController.ShopOpener = null;
         OpenMenu();
         Assert.DoesNotContain(_scene.Screen.DialogCanvas.GetComponentsInChildren<Button>(), b => b.GameObject.Name == "menu_shopButton");
         _scene.Tap(MenuButton("ok"));

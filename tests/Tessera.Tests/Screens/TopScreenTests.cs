@@ -201,6 +201,26 @@ public sealed class TopScreenTests : IDisposable
     }
 
     [Theory]
+    [InlineData(3, 5, "60%")]
+    [InlineData(1, 3, "34%")]
+    [InlineData(1, 30, "4%")]
+    [InlineData(29, 30, "97%")]
+    public void A_rows_percentage_rounds_the_exact_ratio_up(int clear, int total, string percent)
+    {
+        _game.Dispose();
+        _game = new ScreenFixture(
+            new() { ["tutorial"] = [PuzzleSetFixture.Puzzle(1)] },
+            $"{{\"CategoryCountList\":[{{\"Category\":\"tutorial\",\"Count\":{total}}}]}}");
+        ScreenFixture.SaveCompleteCount(1, clear);
+        _game.Boot();
+
+        var row = Top.Items[0];
+        Assert.Equal(($"{clear} / {total}", percent, false), (row.CountText, row.RateText, row.CrownShown));
+        Assert.Equal((float)clear / total, row.Fill, 5);
+        Assert.Equal($"{clear} / {total}", Top._countText.Content);
+    }
+
+    [Theory]
     [InlineData(99, 3)]  // no such category
     [InlineData(17, 99)] // food has 33 pictures
     public void A_last_picture_that_does_not_exist_hides_the_panel(int categoryId, int nurieId)

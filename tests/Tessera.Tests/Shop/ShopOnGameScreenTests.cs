@@ -1,3 +1,5 @@
+using Tessera.Engine;
+using Tessera.Engine.Ui;
 using Tessera.Platform.Purchasing;
 using Tessera.Platform.Purchasing.Fakes;
 using Tessera.Services.Shop;
@@ -17,23 +19,29 @@ public sealed class ShopOnGameScreenTests : IDisposable
     public void Dispose() => _fixture.Dispose();
 
     [Fact]
-    public void Closing_the_shop_opened_from_the_game_screen_refreshes_the_screens_balance()
+    public void The_balance_pill_opens_the_shop_and_closing_it_refreshes_the_screens_balance()
     {
         _store.Prices[$"{ShopProducts.ApplicationIdentifier}.coin3"] = "$7.99";
         var game = _fixture.Open();
         string before = game._coinText!.Content;
-        var shop = ShopController.Show();
-        shop.GameController = game;
-        _fixture.Host.RunFrames(1);
-        _store.CompleteInitialization();
 
-        shop.OnClickPurchase(2);
+        _fixture.Tap(Control(GameObject.FindWithTag("Canvas")!, "Frame/TopBar/Coins"));
+        _fixture.Host.RunFrames(1);
+        var shop = GameObject.FindWithTag("DialogCanvas")!.GetComponentInChildren<ShopController>()!;
+        Assert.Same(game, shop.GameController);
+        _store.CompleteInitialization();
+        _fixture.Host.Advance(0.3f);
+
+        _fixture.Tap(Control(shop.GameObject, "Panel/Pack3"));
         _store.Approve();
         Assert.Equal(before, game._coinText.Content);
-        shop.OnClickClose();
+        _fixture.Tap(Control(shop.GameObject, "Panel/closeButton"));
+        _fixture.Host.Advance(0.5f);
 
+        Assert.True(shop.IsDestroyed);
         Assert.Equal(110, Tessera.Save.PlayerSaveData.Load().Coin);
-        Assert.NotEqual(before, game._coinText.Content);
         Assert.Contains("110", game._coinText.Content, StringComparison.Ordinal);
     }
+
+    private static Button Control(GameObject root, string path) => root.Transform.Find(path)!.GameObject.GetComponent<Button>()!;
 }

@@ -99,6 +99,21 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
+    public void The_folder_holding_a_replaced_file_is_flushed_and_only_a_folder_is_taken()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        // Opening with the wrong flag for this machine either fails on every folder or takes a file.
+        Assert.True(DirectorySync.Flush(_dir.Path));
+        File.WriteAllText(_dir.SaveFile, "{}");
+        Assert.False(DirectorySync.Flush(_dir.SaveFile));
+        Assert.False(DirectorySync.Flush(Path.Combine(_dir.Path, "missing")));
+    }
+
+    [Fact]
     public void Cache_loads_read_the_copy_made_by_CreateCache_until_it_is_removed()
     {
         SaveStore.Save("r", new Sample { Number = 1 });

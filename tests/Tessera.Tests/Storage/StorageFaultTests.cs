@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text;
 using Tessera.Engine;
 using Tessera.Engine.Storage;
@@ -66,6 +67,86 @@ public sealed class StorageFaultTests : IDisposable
         SaveStore.Save("r", new Sample { Number = 6 });
         Assert.True(_failures.Count <= 1);
         Assert.Equal(_failures.Count == 0 ? 6 : 1, SaveStore.Load("r", new Sample()).Number);
+    }
+
+    /// <summary>
+    /// A file the player may not read, and a damaged file in a folder the player may not change.
+    /// File modes do not stop root, so where the tests run as root the game runs as an ordinary user.
+    /// </summary>
+    [Theory]
+    [InlineData("no read permission", 1, 0, "can't be read")]
+    [InlineData("damaged in a read-only folder", 1, 1, "could not be set aside")]
+    public void Files_the_player_may_not_touch_give_one_line_each_and_play_goes_on(string kind, int loaded, int failures, string said)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var original = kind == "no read permission" ? """{"r": {"Number": 3}}""" : "{";
+        File.WriteAllText(_dir.SaveFile, original);
+        bool root = Environment.UserName == "root";
+        if (root)
+        {
+            // An ordinary user owns the folder, as the player would.
+            foreach (var path in new[] { _dir.Path, _dir.SaveFile })
+            {
+                Chown(path);
+            }
+        }
+
+        File.SetUnixFileMode(_dir.SaveFile, kind == "no read permission" ? UnixFileMode.None : UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        if (kind != "no read permission")
+        {
+            File.SetUnixFileMode(_dir.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        }
+
+        var output = RunProbe(root);
+        File.SetUnixFileMode(_dir.Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+
+        Assert.Contains($"loaded {loaded}", output);
+        Assert.Contains($"failures {failures}", output);
+        var logged = output.Where(l => l.StartsWith("log ", StringComparison.Ordinal)).ToList();
+        Assert.Single(logged, l => l.Contains("save.json") && l.Contains(said));
+        Assert.Equal(1 + failures, logged.Count);
+
+        // What could not be read is still there after the saves, for the player to mend.
+        foreach (var file in Directory.GetFiles(_dir.Path))
+        {
+            File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+
+        Assert.Contains(Directory.GetFiles(_dir.Path, "save.json*"), f => File.ReadAllText(f) == original);
+    }
+
+    private const string OrdinaryUser = "65534";
+
+    private static void Chown(string path)
+    {
+        using var chown = Process.Start("chown", [$"{OrdinaryUser}:{OrdinaryUser}", path])!;
+        chown.WaitForExit();
+        Assert.Equal(0, chown.ExitCode);
+    }
+
+    private List<string> RunProbe(bool asOrdinaryUser)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        string[] probe = ["exec", typeof(StorageProbeChild).Assembly.Location];
+        var start = asOrdinaryUser
+            ? new ProcessStartInfo("setpriv", [$"--reuid={OrdinaryUser}", $"--regid={OrdinaryUser}", "--clear-groups", dotnet, .. probe])
+            : new ProcessStartInfo(dotnet, probe);
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.UseShellExecute = false;
+        start.Environment[StorageProbeChild.DirectoryVariable] = _dir.Path;
+        start.Environment["HOME"] = _dir.Path;
+        start.Environment["DOTNET_CLI_HOME"] = _dir.Path;
+        using var child = Process.Start(start)!;
+        var errors = child.StandardError.ReadToEndAsync();
+        var output = child.StandardOutput.ReadToEnd();
+        Assert.True(child.WaitForExit(60_000), "the probe did not exit");
+        Assert.True(child.ExitCode == 0, $"exit {child.ExitCode}: {errors.Result}");
+        return [.. output.Split('\n', StringSplitOptions.RemoveEmptyEntries)];
     }
 
     [Fact]

@@ -104,7 +104,7 @@ public sealed class CompletionExport(PictureHistoryPainter completePicture, Nuri
         {
             Log.Warn($"export failed ({e.Failure}): {e.Message}");
             loading.Close();
-            ExportMessages.ShowFailure(e.Failure);
+            ExportMessages.ShowFailure(e.Failure, ExportServices.VideoEncoder.OutputDirectory);
         }
         catch (Exception e)
         {
@@ -112,7 +112,7 @@ public sealed class CompletionExport(PictureHistoryPainter completePicture, Nuri
             // closed and a message, never a stuck screen.
             Log.Exception(e, "export");
             loading.Close();
-            ExportMessages.ShowFailure(ExportFailure.EncodeFailed);
+            ExportMessages.ShowFailure(ExportFailure.EncodeFailed, ExportServices.VideoEncoder.OutputDirectory);
         }
         finally
         {

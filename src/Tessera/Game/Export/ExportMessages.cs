@@ -9,32 +9,62 @@ namespace Tessera.Game.Export;
 /// <summary>What the player is told about an export: the failure dialogs, the share notice and the share text.</summary>
 public static class ExportMessages
 {
-    /// <summary>One dialog that says what went wrong and what to do, in the player's language.</summary>
-    public static Dialog ShowFailure(ExportFailure failure) => failure switch
+    /// <summary>
+    /// One dialog that says what went wrong and what to do, in the player's language. A folder that
+    /// can't be written is named, shortened to "~/…" inside the home folder.
+    /// </summary>
+    public static Dialog ShowFailure(ExportFailure failure, string folder)
     {
-        ExportFailure.EncoderMissing => Dialog.ShowWithLocalizeKey("export_failed_title", "export_ffmpeg_missing", null),
-        ExportFailure.DiskFull => Dialog.ShowWithLocalizeKey("export_failed_title", "export_disk_full", null),
-        ExportFailure.FolderNotWritable => Dialog.ShowWithLocalizeKey("export_failed_title", "export_folder_not_writable", null),
-        _ => Dialog.ShowWithLocalizeKey("export_failed_title", "export_encode_failed", null),
-    };
+        var key = failure switch
+        {
+            ExportFailure.EncoderMissing => "export_ffmpeg_missing",
+            ExportFailure.DiskFull => "export_disk_full",
+            ExportFailure.FolderNotWritable => "export_folder_not_writable",
+            _ => "export_encode_failed",
+        };
+        var description = LocalizationManager.GetValueOrKey(key);
+        if (failure == ExportFailure.FolderNotWritable)
+        {
+            description = Format(key, description, ShortFolder(folder, HomeFolder()));
+        }
+
+        return Dialog.Show(LocalizationManager.GetValueOrKey("export_failed_title"), description);
+    }
 
     /// <summary>The short notice after a share: where the text and the video went.</summary>
     public static ExportNotice ShowShared() => ExportNotice.Show(LocalizationManager.GetValueOrKey("share_notice"));
 
-    /// <summary>
-    /// The share text with the picture's name in its {0}. The text comes from a language table, so a
-    /// broken placeholder does not stop the share: the name is then put after the text.
-    /// </summary>
-    public static string FormatShareText(string shareText, string name)
+    /// <summary>The share text with the picture's name in its {0}.</summary>
+    public static string FormatShareText(string shareText, string name) => Format("share_text", shareText, name);
+
+    /// <summary>A folder as the player would type it: "~/…" when it lies inside the home folder.</summary>
+    public static string ShortFolder(string folder, string? home)
+    {
+        if (string.IsNullOrEmpty(home) || home == "/")
+        {
+            return folder;
+        }
+
+        home = home.TrimEnd('/');
+        return folder == home ? "~"
+            : folder.StartsWith(home + "/", StringComparison.Ordinal) ? "~" + folder[home.Length..]
+            : folder;
+    }
+
+    // The texts come from language tables, so a broken placeholder must not stop the export's
+    // message: the value is then put after the text.
+    private static string Format(string key, string text, string value)
     {
         try
         {
-            return string.Format(CultureInfo.InvariantCulture, shareText, name);
+            return string.Format(CultureInfo.InvariantCulture, text, value);
         }
         catch (FormatException)
         {
-            Log.Warn($"share_text has a broken placeholder: '{shareText}'");
-            return $"{shareText} {name}";
+            Log.Warn($"{key} has a broken placeholder: '{text}'");
+            return $"{text} {value}";
         }
     }
+
+    private static string? HomeFolder() => Environment.GetEnvironmentVariable("HOME");
 }

@@ -1,4 +1,6 @@
+using Tessera.Platform;
 using Tessera.Platform.Video;
+using Tessera.Screens.Popups;
 
 namespace Tessera.Game.Export;
 
@@ -18,9 +20,15 @@ internal static class ExportPreviews
         LoadingView.Show().Follow(progress);
     }
 
-    public static void FfmpegMissing() => ExportMessages.ShowFailure(ExportFailure.EncoderMissing);
+    public static void FfmpegMissing() => ExportMessages.ShowFailure(ExportFailure.EncoderMissing, ExportServices.VideoEncoder.OutputDirectory);
 
-    public static void DiskFull() => ExportMessages.ShowFailure(ExportFailure.DiskFull);
+    public static void DiskFull() => ExportMessages.ShowFailure(ExportFailure.DiskFull, ExportServices.VideoEncoder.OutputDirectory);
+
+    public static void EncodeFailed() => ExportMessages.ShowFailure(ExportFailure.EncodeFailed, ExportServices.VideoEncoder.OutputDirectory);
+
+    public static void FolderNotWritable() => ExportMessages.ShowFailure(ExportFailure.FolderNotWritable, ExportServices.VideoEncoder.OutputDirectory);
+
+    public static void SaveCompleted() => Dialog.ShowWithLocalizeKey("", "save_completed", null);
 
     public static void ShareNotice() => ExportMessages.ShowShared();
 }

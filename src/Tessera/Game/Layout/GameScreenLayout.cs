@@ -88,6 +88,34 @@ internal static class GameScreenLayout
         GameUi.Button(zoom, disc, controller.OnClickZoom);
 
         controller._hintPanel = BuildHintPanel(foot, controller);
+        PlaceRemainCount(foot, controller);
+    }
+
+    // The board's total of remaining dots moves into a pill beside the zoom button, under a caption.
+    private static void PlaceRemainCount(RectTransform foot, GameController controller)
+    {
+        // The board is not awake yet while the screen is built: its guide is found, not asked for.
+        if (controller._picturePanel?.GetComponentInChildren<GuideManager>(includeInactive: true)?.RemainCount is not { } total)
+        {
+            return;
+        }
+
+        var pill = UiKit.Box("Remaining", foot, new Vector2(-HouseStyle.Grid - 88 - 12, 0), new Vector2(184, 64), Right);
+        GameUi.Shape(pill, RoundedSprites.Pill, HouseStyle.Panel);
+        UiKit.LocalizedLabel(pill, "game_remaining", new Vector2(14, 0), new Vector2(80, 48), HouseStyle.CaptionSize, HouseStyle.SecondaryText, TextAnchor.MiddleLeft, Left);
+        var rect = total.Transform;
+        var boardPill = rect.Parent;
+        rect.SetParent(pill);
+        if (boardPill is not null && boardPill != controller._picturePanel.Transform)
+        {
+            boardPill.GameObject.SetActive(false);
+        }
+
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = Right;
+        rect.AnchoredPosition = new Vector2(-16, 0);
+        rect.SizeDelta = new Vector2(80, 48);
+        UiKit.Style(total, HouseStyle.NumberSize, HouseStyle.Text, TextAnchor.MiddleRight);
+        total.RaycastTarget = false;
     }
 
     // The hint panel rests at the left edge with only its arrow showing; the arrow slides it out.

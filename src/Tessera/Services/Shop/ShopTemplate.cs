@@ -14,7 +14,7 @@ namespace Tessera.Services.Shop;
 public static class ShopTemplate
 {
     private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 PanelSize = new(624, 1008);
+    private static readonly Vector2 PanelSize = new(624, 944);
     private const float RowWidth = 560;
     private const float RowHeight = 120;
 
