@@ -3,10 +3,10 @@ using System.Diagnostics;
 namespace Tessera.WindowTests.Harness;
 
 /// <summary>One look at the game during a soak.</summary>
-public sealed record SoakReport(string When, long WorkingSetMegabytes, string LiveTextures, string Frames, int Errors, int Actions, string Scene)
+public sealed record SoakReport(string When, long WorkingSetMegabytes, int LiveHeapMegabytes, string LiveTextures, string Frames, int Errors, int Actions, string Scene)
 {
     public override string ToString() =>
-        $"{When}: working set {WorkingSetMegabytes} MB, live textures {LiveTextures}, {Frames}, errors {Errors}, actions {Actions}, on {Scene}";
+        $"{When}: working set {WorkingSetMegabytes} MB, live heap {LiveHeapMegabytes} MB, live textures {LiveTextures}, {Frames}, errors {Errors}, actions {Actions}, on {Scene}";
 }
 
 /// <summary>What a soak saw: a report a minute, the game's error and warning lines and slow frames, and how it ended.</summary>
@@ -100,6 +100,7 @@ public static class SoakRun
         return new SoakReport(
             when,
             process.WorkingSet64 / (1024 * 1024),
+            int.Parse(game.Query("heap"), System.Globalization.CultureInfo.InvariantCulture),
             game.Query("textures"),
             game.Query("frames"),
             game.Errors.Count(IsError),

@@ -9,11 +9,12 @@ namespace Tessera.Boot.Diagnostics;
 /// Watches frames for the soak and the busiest-screen measurement. It times the gap between one
 /// frame's update and the next (wall clock: what the player sees as a hitch) and keeps the window
 /// backend's own cost of each frame (everything but presenting). A gap over 100 ms is reported
-/// on the spot as "slow frame MS on SCENE (frame N, work MS, compiling code MS)": the first time a screen
-/// opens, the runtime compiling its code is most of it.
+/// a frame later as "slow frame MS on SCENE (frame N, compiling code MS, work of the frames around it
+/// MS, MS)": the first time a screen opens, the runtime compiling its code is much of it.
 /// Queries: "frames" ("frames F slow S longest MS on SCENE"), "work" (the frame costs since the
 /// last "work reset": "frames N median MS p95 MS max MS", or "none" without a window), "work
-/// reset", "textures" (live on the graphics card).
+/// reset", "textures" (live on the graphics card), "heap" (megabytes still referenced, after a full
+/// collection).
 /// </summary>
 internal sealed class FrameWatch : Component
 {
@@ -26,6 +27,7 @@ internal sealed class FrameWatch : Component
     private long _slow;
     private double _longest;
     private string _longestOn = "none";
+    private string? _pendingSlow;
 
     public static void AddTo(GameObject host, TestCommandChannel channel)
     {
@@ -37,6 +39,9 @@ internal sealed class FrameWatch : Component
             watch._workCount = 0;
             return "ok";
         };
+        // What the game still holds, after a full collection: the working set alone keeps memory the
+        // collector has not handed back (an export's frames, for one), so a leak shows here first.
+        channel.Queries["heap"] = static () => (GC.GetTotalMemory(forceFullCollection: true) / (1024 * 1024)).ToString(CultureInfo.InvariantCulture);
         channel.Queries["textures"] = static () => Window() is { } window
             ? window.LiveTextures.ToString(CultureInfo.InvariantCulture)
             : "none";
@@ -70,12 +75,20 @@ internal sealed class FrameWatch : Component
                 _work[_workCount++] = work;
             }
 
+            // A gap spans the end of one frame and the start of the next, whose work is only known
+            // a frame later: a slow gap is reported then, with both frames' work.
+            if (_pendingSlow is { } pending)
+            {
+                _pendingSlow = null;
+                TestCommandChannel.Report(string.Create(CultureInfo.InvariantCulture, $"{pending}, {work:0.0})"));
+            }
+
             double ms = Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds;
             _frames++;
             if (ms > SlowMilliseconds)
             {
                 _slow++;
-                TestCommandChannel.Report(string.Create(CultureInfo.InvariantCulture, $"slow frame {ms:0.0} on {SceneManager.ActiveSceneName} (frame {Time.FrameCount}, work {work:0.0}, compiling code {(jit - _lastJit).TotalMilliseconds:0.0})"));
+                _pendingSlow = string.Create(CultureInfo.InvariantCulture, $"slow frame {ms:0.0} on {SceneManager.ActiveSceneName} (frame {Time.FrameCount}, compiling code {(jit - _lastJit).TotalMilliseconds:0.0}, work of the frames around it {work:0.0}");
             }
 
             if (ms > _longest)
