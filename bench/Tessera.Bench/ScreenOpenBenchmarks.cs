@@ -2,6 +2,7 @@ using Tessera.Boot;
 using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.Engine.Hosting;
+using Tessera.Engine.RaylibBackend;
 using Tessera.Engine.Storage;
 using Tessera.Save;
 using Tessera.Services;
@@ -11,17 +12,28 @@ namespace Tessera.Bench;
 /// <summary>
 /// Opening a list screen, from the scene change to its first drawn frame, with progress on every
 /// picture of the largest category: a third finished, the rest half painted (one a thumbnail each).
-/// The figure holds the last frame of the screen before (the change happens at its end).
+/// The figure holds the last frame of the screen before (the change happens at its end). The
+/// window variants draw and present on the real window, so the thumbnails' uploads count too.
 /// </summary>
-public abstract class ScreenOpenBenchmark : IBenchmark
+public abstract class ScreenOpenBenchmark : IBenchmark, IDisposable
 {
-    private HeadlessHost? _host;
+    private EngineLoop? _loop;
+    private RaylibBackend? _window;
 
     public abstract string Name { get; }
 
     public abstract string Goal { get; }
 
     protected abstract string Scene { get; }
+
+    protected virtual bool OnWindow => false;
+
+    public void Dispose()
+    {
+        _window?.Dispose();
+        _window = null;
+        _loop = null;
+    }
 
     public void Setup()
     {
@@ -42,18 +54,49 @@ public abstract class ScreenOpenBenchmark : IBenchmark
             }
         }
 
-        _host = new HeadlessHost();
+        if (OnWindow)
+        {
+            try
+            {
+                _window = new RaylibBackend(new WindowOptions { Title = "Tessera bench", DefaultFont = Resources.Load<Font>("Fonts/mplus-1p-regular") });
+            }
+            catch (WindowCreationException e)
+            {
+                Console.WriteLine($"{Name}: skipped, the figure below means nothing ({e.Message})");
+                return;
+            }
+
+            _loop = new EngineLoop(_window);
+        }
+        else
+        {
+            _loop = new HeadlessHost().Loop;
+        }
+
         GameRegistry.RegisterAll();
-        _host.Boot("Top");
-        _host.RunFrames(2);
+        _loop.Boot("Top");
+        Frames(2);
         GameManager.Instance!.Category = largest;
         Console.WriteLine($"{largest.Name}: {set.NurieList.Count} pictures, all with progress");
     }
 
     public void Run()
     {
+        if (_loop is null)
+        {
+            return;
+        }
+
         SceneManager.LoadScene(Scene);
-        _host!.RunFrames(2);
+        Frames(2);
+    }
+
+    private void Frames(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            _loop!.Tick(1f / 30f);
+        }
     }
 }
 
@@ -73,4 +116,26 @@ public sealed class PuzzleListOpenBenchmark : ScreenOpenBenchmark
     public override string Goal => "the largest category's \"PuzzleList\", scene change to first drawn frame: under 50 ms";
 
     protected override string Scene => "PuzzleList";
+}
+
+public sealed class TopOpenWindowBenchmark : ScreenOpenBenchmark
+{
+    public override string Name => "open-top-window";
+
+    public override string Goal => "\"Top\" on the real window, scene change to its first presented frame: under 50 ms";
+
+    protected override string Scene => "Top";
+
+    protected override bool OnWindow => true;
+}
+
+public sealed class PuzzleListOpenWindowBenchmark : ScreenOpenBenchmark
+{
+    public override string Name => "open-puzzle-list-window";
+
+    public override string Goal => "the largest category's \"PuzzleList\" on the real window, scene change to its first presented frame: under 50 ms";
+
+    protected override string Scene => "PuzzleList";
+
+    protected override bool OnWindow => true;
 }

@@ -1,4 +1,5 @@
 using Tessera.Engine;
+using Tessera.Platform.Video;
 
 namespace Tessera.Platform.Gallery;
 
@@ -6,6 +7,7 @@ namespace Tessera.Platform.Gallery;
 /// The desktop's gallery is a folder, ~/Pictures/Tessera by default: each save writes the still as
 /// a PNG and copies the video beside it, both named after the picture and the time
 /// ("cat_face-20261223-141502.png"). Nothing there is ever overwritten: a taken name gets "-2", "-3", ….
+/// A save that fails takes back what it wrote; it reports false, or throws when the disk is full.
 /// </summary>
 /// <param name="folder">The gallery folder, read at each save; <see cref="PicturesFolder.GalleryFolder"/> when null.</param>
 /// <param name="now">The clock for the names; local time when null.</param>
@@ -83,6 +85,12 @@ public sealed class DesktopGallery(Func<string>? folder = null, Func<DateTime>? 
             // A half-written file is no picture: take back whatever this save created.
             Log.Warn($"could not save to the gallery {folder}: {e.Message}");
             DeleteAll(created);
+            if (ExportException.IsDiskFull(e))
+            {
+                // The player can do something about this one, so it is said rather than passed over.
+                throw new ExportException(ExportFailure.DiskFull, $"the gallery {folder} is on a full disk", e);
+            }
+
             return false;
         }
     }

@@ -13,5 +13,6 @@ public sealed record GallerySaveRequest(string? Album, int ImageWidth, int Image
 public interface IGalleryService
 {
     /// <summary>Stores the request's image and media file; true when both were saved.</summary>
+    /// <exception cref="Video.ExportException">The disk is full.</exception>
     Task<bool> SaveAsync(GallerySaveRequest request);
 }

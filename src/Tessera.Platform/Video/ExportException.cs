@@ -20,13 +20,21 @@ public enum ExportFailure
 public sealed class ExportException(ExportFailure failure, string message, Exception? inner = null)
     : Exception(message, inner)
 {
+    // ENOSPC and EDQUOT, which the runtime gives as the HResult of an IOException on Linux.
+    private const int NoSpaceErrno = 28;
+    private const int QuotaErrno = 122;
+
     public ExportFailure Failure { get; } = failure;
 
     /// <summary>Sorts a file-system error into a failure the player can act on.</summary>
     public static ExportException FromIo(Exception e, string what) => new(
-        IsDiskFull(e.Message) ? ExportFailure.DiskFull : ExportFailure.FolderNotWritable,
+        IsDiskFull(e) ? ExportFailure.DiskFull : ExportFailure.FolderNotWritable,
         $"{what}: {e.Message}",
         e);
+
+    /// <summary>Whether a file-system error is a full disk or an exhausted quota.</summary>
+    public static bool IsDiskFull(Exception e) =>
+        (OperatingSystem.IsLinux() && e is IOException && e.HResult is NoSpaceErrno or QuotaErrno) || IsDiskFull(e.Message);
 
     /// <summary>Whether a system message or a line of an encoder's output says the disk is full.</summary>
     public static bool IsDiskFull(string text) =>

@@ -42,9 +42,11 @@ public sealed class HouseCardTests : IDisposable
     }
 
     [Theory]
-    [InlineData(4.5f, false)]
-    [InlineData(5.2f, true)]
-    public void A_rewarded_advert_earns_its_reward_only_when_the_countdown_ends(float watchedSeconds, bool earned)
+    [InlineData(4.5f, false, false)]
+    [InlineData(4.5f, true, false)]
+    [InlineData(5.2f, false, true)]
+    [InlineData(5.2f, true, true)]
+    public void A_rewarded_advert_earns_its_reward_only_when_the_countdown_ends(float watchedSeconds, bool escape, bool earned)
     {
         var ad = _network.CreateRewardedAd("unit");
         Watch(ad);
@@ -55,7 +57,15 @@ public sealed class HouseCardTests : IDisposable
 
         _host.Advance(watchedSeconds);
         Assert.Equal(earned, card.RewardEarned);
-        _host.TapOn(card.CloseButton);
+        if (escape)
+        {
+            _host.Key(KeyCode.Escape);
+        }
+        else
+        {
+            _host.TapOn(card.CloseButton);
+        }
+
         _host.Advance(6f);
 
         string[] expected = earned

@@ -94,8 +94,16 @@ internal sealed class FakeGallery(bool succeeds) : IGalleryService
 {
     public List<GallerySaveRequest> Saved { get; } = [];
 
+    /// <summary>When set, a save fails with it, as a gallery on a full disk does.</summary>
+    public ExportFailure? Failure { get; set; }
+
     public Task<bool> SaveAsync(GallerySaveRequest request)
     {
+        if (Failure is { } failure)
+        {
+            return Task.FromException<bool>(new ExportException(failure, "made to fail"));
+        }
+
         Saved.Add(request);
         return Task.FromResult(succeeds);
     }

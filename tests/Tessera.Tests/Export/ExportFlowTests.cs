@@ -80,20 +80,25 @@ public sealed class ExportFlowTests
 
     // where it fails, how, and the message the player gets
     [Theory]
-    [InlineData(true, ExportFailure.EncoderMissing, "export_ffmpeg_missing")]
-    [InlineData(true, ExportFailure.FolderNotWritable, "export_folder_not_writable")]
-    [InlineData(false, ExportFailure.EncodeFailed, "export_encode_failed")]
-    [InlineData(false, ExportFailure.DiskFull, "export_disk_full")]
-    public void A_failed_export_closes_the_loading_popup_and_says_what_went_wrong(bool onCreate, ExportFailure failure, string key)
+    [InlineData("create", ExportFailure.EncoderMissing, "export_ffmpeg_missing")]
+    [InlineData("create", ExportFailure.FolderNotWritable, "export_folder_not_writable")]
+    [InlineData("finish", ExportFailure.EncodeFailed, "export_encode_failed")]
+    [InlineData("finish", ExportFailure.DiskFull, "export_disk_full")]
+    [InlineData("gallery", ExportFailure.DiskFull, "export_disk_full")]
+    public void A_failed_export_closes_the_loading_popup_and_says_what_went_wrong(string where, ExportFailure failure, string key)
     {
         using var f = new ExportFixture();
-        if (onCreate)
+        switch (where)
         {
-            f.Encoder.FailOnCreate = failure;
-        }
-        else
-        {
-            f.Encoder.FailOnFinish = failure;
+            case "create":
+                f.Encoder.FailOnCreate = failure;
+                break;
+            case "finish":
+                f.Encoder.FailOnFinish = failure;
+                break;
+            default:
+                f.Gallery.Failure = failure;
+                break;
         }
 
         f.TapSave();
@@ -109,7 +114,7 @@ public sealed class ExportFlowTests
 
         Assert.Equal([expected], f.DialogMessages());
         Assert.Empty(f.Gallery.Saved);
-        Assert.False(Directory.Exists(f.CacheDirectory) && Directory.GetFiles(f.CacheDirectory, "mosavo.mp4").Length > 0);
+        Assert.Equal(where == "gallery", Directory.Exists(f.CacheDirectory) && Directory.GetFiles(f.CacheDirectory, "mosavo.mp4").Length > 0);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Tessera.Engine;
 using Tessera.Platform.Gallery;
 using Tessera.Platform.Permissions;
+using Tessera.Platform.Video;
 
 namespace Tessera.Tests.Export;
 
@@ -55,6 +56,17 @@ public sealed class GalleryTests : IDisposable
 
         Assert.False(await gallery.SaveAsync(Request("cat_face")));
         Assert.Empty(Directory.GetFiles(Folder));
+    }
+
+    [Fact]
+    public void A_full_disk_is_told_apart_from_a_folder_that_cannot_be_written()
+    {
+        // /dev/full answers every write with "no space left", as a full disk does.
+        var full = Assert.ThrowsAny<IOException>(() => File.WriteAllBytes("/dev/full", new byte[4096]));
+        Assert.Equal(ExportFailure.DiskFull, ExportException.FromIo(full, "test").Failure);
+
+        var blocked = Assert.ThrowsAny<IOException>(() => Directory.CreateDirectory(Path.Combine(Video, "Tessera")));
+        Assert.Equal(ExportFailure.FolderNotWritable, ExportException.FromIo(blocked, "test").Failure);
     }
 
     [Fact]

@@ -1,5 +1,8 @@
+using Tessera.Boot;
+using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.Engine.Storage;
+using Tessera.Engine.Ui;
 using Tessera.Game;
 using Tessera.Save;
 using Tessera.Tests.Storage;
@@ -47,6 +50,13 @@ public sealed class GameScreenTests : IDisposable
         _game.Host.Key(KeyCode.Alpha1);
         Assert.Equal([2], Selected());
         Assert.Equal(haptics, _game.Haptics.SelectionCount);
+
+        // The neighbour keys pass over the finished colour, both ways round the row.
+        foreach (var (key, expected) in new[] { (KeyCode.RightBracket, 3), (KeyCode.RightBracket, 2), (KeyCode.LeftBracket, 3) })
+        {
+            _game.Host.Key(key);
+            Assert.Equal([expected], Selected());
+        }
     }
 
     [Fact]
@@ -140,5 +150,38 @@ public sealed class GameScreenTests : IDisposable
         Application.Quit();
 
         Assert.Equal(game.PicturePanel!.GetPaintedHistory(), Stored().PaintedHistory);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_almost_clear_button_shows_only_with_debug_and_leaves_one_dot_to_paint(bool debug)
+    {
+        var previous = LaunchOptions.Current;
+        LaunchOptions.Current = new LaunchOptions { Debug = debug };
+        try
+        {
+            // The last dot has a colour, so the almost-clear leaves it for the player.
+            var picture = new Nurie { Id = 1, Name = "debug", X = 3, Y = 2, Colors = ["ff0000", "00ff00", "0000ff"], Answer = "112233" };
+            var game = _game.OpenAndSettle(picture: picture);
+            var button = game._debugAlmostClearButton!;
+            Assert.Equal(debug, button.ActiveInHierarchy);
+            Assert.Equal("6", game.PicturePanel!.Guide.RemainCount!.Content);
+            if (!debug)
+            {
+                return;
+            }
+
+            _game.Tap(button.GetComponent<Button>()!);
+            _game.Host.RunFrames(2);
+            Assert.Equal([true, true, false], game.colorPanels.Select(p => p.cleared));
+            Assert.Equal([3], Selected());
+            Assert.Equal("1", game.PicturePanel.Guide.RemainCount.Content);
+            Assert.False(game._completeDialog!.ActiveSelf);
+        }
+        finally
+        {
+            LaunchOptions.Current = previous;
+        }
     }
 }

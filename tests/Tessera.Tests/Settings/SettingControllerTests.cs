@@ -184,6 +184,25 @@ public sealed class SettingControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_screen_change_takes_the_open_popups_with_it_and_ends_their_streams()
+    {
+        SceneManager.Register("Next", static () => _ = new GameObject("Next"));
+        var settings = Open();
+        Dialog.Show("t", "d");
+        _scene.Host.RunFrames(1);
+        var ended = new List<string>();
+        settings.ObserveSaved().Subscribe(_ => ended.Add("saved value"), _ => ended.Add("saved"));
+        settings.ObserveReseted().Subscribe(_ => ended.Add("reset value"), _ => ended.Add("reset"));
+        var layer = _scene.Screen.DialogCanvas;
+
+        SceneManager.LoadScene("Next");
+        _scene.Host.RunFrames(2);
+
+        Assert.Equal(["saved", "reset"], ended);
+        Assert.True(settings.IsDestroyed && layer.IsDestroyed);
+    }
+
+    [Fact]
     public void Every_control_clicks_while_the_sound_is_on_and_always_gives_a_haptic()
     {
         var haptics = Haptics.Use(new DesktopHaptics());

@@ -73,16 +73,24 @@ public sealed class StoreReviewManagerTests : IDisposable
     [InlineData("javascript:alert(1)")]
     [InlineData("")]
     [InlineData("file:///etc/passwd")]
-    public void Not_now_and_a_store_page_that_is_not_a_web_link_open_nothing(string url)
+    public void Not_now_escape_and_a_store_page_that_is_not_a_web_link_open_nothing(string url)
     {
         StoreReview.Use(new ReviewCardService(() => new ReviewCardContent { StoreUrl = url }));
-        foreach (bool rate in new[] { false, true })
+        foreach (string way in new[] { "not now", "escape", "rate" })
         {
             StoreReviewManager.Instance!.RequestReview();
             _host.RunFrames(4);
             var card = Taps.Find<ReviewCard>()!;
             _host.Advance(0.3f);
-            _host.TapOn(rate ? card.RateButton : card.NotNowButton);
+            if (way == "escape")
+            {
+                _host.Key(KeyCode.Escape);
+            }
+            else
+            {
+                _host.TapOn(way == "rate" ? card.RateButton : card.NotNowButton);
+            }
+
             _host.RunFrames(1);
             Assert.Null(Taps.Find<ReviewCard>());
         }

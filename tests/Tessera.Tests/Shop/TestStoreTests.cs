@@ -43,9 +43,10 @@ public sealed class TestStoreTests : IDisposable, IStoreListener
     }
 
     [Theory]
-    [InlineData(true, "purchased app.coin1")]
-    [InlineData(false, "failed app.coin1 UserCancelled")]
-    public void The_card_answers_buy_or_cancel_once(bool buy, string expected)
+    [InlineData("buy", "purchased app.coin1")]
+    [InlineData("cancel", "failed app.coin1 UserCancelled")]
+    [InlineData("escape", "failed app.coin1 UserCancelled")]
+    public void The_card_answers_buy_or_cancel_once(string answer, string expected)
     {
         _controller!.InitiatePurchase(_controller.Products.WithId("app.coin1")!);
         _host.RunFrames(1);
@@ -58,7 +59,15 @@ public sealed class TestStoreTests : IDisposable, IStoreListener
         Assert.Equal("failed app.coin1 ExistingPurchasePending", _heard[^1]);
 
         _host.Advance(0.3f);
-        _host.TapOn(buy ? card.BuyButton : card.CancelButton);
+        if (answer == "escape")
+        {
+            _host.Key(KeyCode.Escape);
+        }
+        else
+        {
+            _host.TapOn(answer == "buy" ? card.BuyButton : card.CancelButton);
+        }
+
         _host.RunFrames(2);
 
         Assert.Equal(expected, _heard[^1]);

@@ -285,6 +285,7 @@ public static partial class ContentRules
         foreach (string language in LanguageTables.Languages)
         {
             var keys = new HashSet<string>(StringComparer.Ordinal);
+            var font = Coverage(paths, language, faults);
             foreach (var (file, key, value) in LanguageTables.ReadAll(paths, language, faults))
             {
                 if (!keys.Add(key))
@@ -295,6 +296,11 @@ public static partial class ContentRules
                 if (string.IsNullOrWhiteSpace(value))
                 {
                     faults.Add($"{file}: key \"{key}\" has an empty text");
+                }
+
+                if (font is not null && MissingGlyphs(font, value) is { Length: > 0 } missing)
+                {
+                    faults.Add($"{file}: key \"{key}\" has characters its font cannot draw: {missing}");
                 }
             }
 
@@ -311,6 +317,25 @@ public static partial class ContentRules
             }
         }
     }
+
+    private static FontCoverage? Coverage(ForgePaths paths, string language, List<string> faults)
+    {
+        string path = Path.Combine(paths.Fonts, language == "ko" ? FontFiles.Korean : FontFiles.Latin);
+        try
+        {
+            return FontCoverage.Read(File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            faults.Add($"font {path}: not readable ({e.Message})");
+            return null;
+        }
+    }
+
+    /// <summary>The characters of <paramref name="text"/> that the font has no glyph for, as "U+2212 −, …".</summary>
+    public static string MissingGlyphs(FontCoverage font, string text) =>
+        string.Join(", ", text.EnumerateRunes().Where(r => r.Value >= ' ' && !font.Contains(r.Value)).Distinct()
+            .Select(r => $"U+{r.Value:X4} {r}"));
 
     /// <summary>
     /// The keys that the game's code names: string literals inside calls of GetLocalizedValue(,

@@ -78,6 +78,7 @@ public sealed class HouseAdCard : Component
         // While a reward counts down, closing is the quiet choice; once earned it is the way on.
         bool quiet = countdownSeconds > 0;
         card.CloseButton = DesktopUi.TextButton(close, content.Close, quiet ? DesktopUi.Quiet : DesktopUi.Primary, quiet ? DesktopUi.Primary : Color.White, 30, font, card.Close);
+        CardBackKey.Bind(root.GameObject, card.Close);
         return root.GameObject;
     }
 

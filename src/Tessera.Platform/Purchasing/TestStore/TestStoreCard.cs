@@ -51,6 +51,7 @@ public sealed class TestStoreCard : Component
         var bottom = new Vector2(0.5f, 0f);
         card.CancelButton = DesktopUi.TextButton(DesktopUi.Box("Cancel", panel, bottom, new Vector2(-136, 48), new Vector2(256, 96)), content.Cancel, DesktopUi.Quiet, DesktopUi.Primary, 30, font, card.Cancel);
         card.BuyButton = DesktopUi.TextButton(DesktopUi.Box("Buy", panel, bottom, new Vector2(136, 48), new Vector2(256, 96)), content.Buy, DesktopUi.Primary, Color.White, 30, font, card.Buy);
+        CardBackKey.Bind(root.GameObject, card.Cancel);
         return root.GameObject;
     }
 

@@ -71,6 +71,7 @@ public sealed class ReviewCard : Component
         var bottom = new Vector2(0.5f, 0f);
         card.NotNowButton = DesktopUi.TextButton(DesktopUi.Box("NotNow", panel, bottom, new Vector2(-136, 48), new Vector2(256, 96)), content.NotNow, DesktopUi.Quiet, DesktopUi.Primary, 30, font, card.Close);
         card.RateButton = DesktopUi.TextButton(DesktopUi.Box("Rate", panel, bottom, new Vector2(136, 48), new Vector2(256, 96)), content.Rate, DesktopUi.Primary, Color.White, 30, font, card.Rate);
+        CardBackKey.Bind(root.GameObject, card.Close);
         return root.GameObject;
     }
 }

@@ -10,7 +10,7 @@ namespace Tessera.Screens.Settings;
 /// <summary>"Prefabs/SettingView": the settings popup, one row per setting, the reset button and OK.</summary>
 public static class SettingViewTemplate
 {
-    private const float ValueButtonWidth = 220;
+    private const float ValueButtonWidth = 240;
     private const float ValueButtonHeight = 80;
 
     public static GameObject Build(RectTransform? parent)
