@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessera.Catalogue;
 using Tessera.Engine;
 
 namespace Tessera.Board;
@@ -14,7 +15,7 @@ public static class NumberGlyphs
 {
     public const int Columns = 6;
     public const int Rows = 6;
-    public const int HighestNumber = 35;
+    public const int HighestNumber = PuzzleLimits.MaxPaletteSize;
 
     /// <summary>Cell sizes of the levels in texels, smallest first.</summary>
     public static readonly int[] LevelSizes = [16, 32, 64];
