@@ -8,7 +8,11 @@ namespace Tessera.Engine.RaylibBackend;
 /// </summary>
 internal static partial class DisplayProbe
 {
-    /// <summary>Null when a window can be tried, else why not.</summary>
+    // The probe's connection stays open until Raylib has made its own: a virtual X server now and
+    // then refuses a connection made the moment after another one closed, and Raylib would crash.
+    private static nint _held;
+
+    /// <summary>Null when a window can be tried, else why not. Call <see cref="Release"/> once the window is made.</summary>
     public static string? Problem()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
@@ -30,12 +34,23 @@ internal static partial class DisplayProbe
                 return $"the X display {display} cannot be reached; use --headless to run without a window";
             }
 
-            XCloseDisplay(connection);
+            Release();
+            _held = connection;
             return null;
         }
         catch (DllNotFoundException)
         {
             return "the X client library (libX11.so.6) is not installed";
+        }
+    }
+
+    /// <summary>Closes the probe's connection, if it holds one.</summary>
+    public static void Release()
+    {
+        if (_held != 0)
+        {
+            XCloseDisplay(_held);
+            _held = 0;
         }
     }
 
