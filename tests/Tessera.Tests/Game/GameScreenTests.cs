@@ -153,20 +153,20 @@ public sealed class GameScreenTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_almost_clear_button_shows_only_with_debug_and_leaves_one_dot_to_paint(bool debug)
+    [InlineData(false, "112233")]
+    [InlineData(true, "112233")]
+    [InlineData(true, "112300")] // the last dots are transparent, as round the tutorial's heart
+    public void The_almost_clear_button_shows_only_with_debug_and_leaves_one_dot_to_paint(bool debug, string answer)
     {
         var previous = LaunchOptions.Current;
         LaunchOptions.Current = new LaunchOptions { Debug = debug };
         try
         {
-            // The last dot has a colour, so the almost-clear leaves it for the player.
-            var picture = new Nurie { Id = 1, Name = "debug", X = 3, Y = 2, Colors = ["ff0000", "00ff00", "0000ff"], Answer = "112233" };
+            var picture = new Nurie { Id = 1, Name = "debug", X = 3, Y = 2, Colors = ["ff0000", "00ff00", "0000ff"], Answer = answer };
             var game = _game.OpenAndSettle(picture: picture);
             var button = game._debugAlmostClearButton!;
             Assert.Equal(debug, button.ActiveInHierarchy);
-            Assert.Equal("6", game.PicturePanel!.Guide.RemainCount!.Content);
+            Assert.Equal(answer.Count(c => c != '0').ToString(), game.PicturePanel!.Guide.RemainCount!.Content);
             if (!debug)
             {
                 return;
@@ -178,6 +178,10 @@ public sealed class GameScreenTests : IDisposable
             Assert.Equal([3], Selected());
             Assert.Equal("1", game.PicturePanel.Guide.RemainCount.Content);
             Assert.False(game._completeDialog!.ActiveSelf);
+
+            // The dot left is one a tap can paint, and painting it finishes the picture.
+            _game.PaintNumber(3);
+            Assert.True(game.IsCompleted);
         }
         finally
         {
