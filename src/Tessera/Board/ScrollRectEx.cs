@@ -54,6 +54,12 @@ public sealed partial class ScrollRectEx : Component
     /// <summary>The fraction of the glide lost in each frame.</summary>
     public float DecelerationRate { get; set; } = 0.135f;
 
+    /// <summary>
+    /// How far up from the view's bottom edge panels of the screen lie over the board (0 on a bare
+    /// board). The content may scroll up by as much again, so no dot stays hidden under them.
+    /// </summary>
+    public float CoveredBottom { get; set; }
+
     public float CurrentScale => Content.LocalScale.X;
 
     public Vector2 CurrentAnchoredPosition => Content.AnchoredPosition;
@@ -310,17 +316,30 @@ public sealed partial class ScrollRectEx : Component
     /// <summary>
     /// The clamp rule, axis by axis: content smaller than the view is centred; larger content may
     /// move only so far that no gap opens between one of its edges and the facing view edge.
+    /// Upwards it may move <see cref="CoveredBottom"/> further, so that its bottom rows can rise
+    /// above the panels over the view's foot; content that fits is centred only where that leaves
+    /// it clear of them, else it rises just enough.
     /// </summary>
     private Vector2 Clamp(Vector2 position, float scale)
     {
         var content = Content.Rect;
         var view = _rectTransform.Rect;
+        var covered = float.IsFinite(CoveredBottom) ? Math.Max(0f, CoveredBottom) : 0f;
         return new Vector2(
             ClampAxis(position.X, (scale * content.XMin) - view.XMin, (scale * content.XMax) - view.XMax),
-            ClampAxis(position.Y, (scale * content.YMin) - view.YMin, (scale * content.YMax) - view.YMax));
+            ClampAxis(position.Y, (scale * content.YMin) - view.YMin, (scale * content.YMax) - view.YMax, covered));
     }
 
-    private static float ClampAxis(float value, float lo, float hi) => lo > hi ? 0f : Math.Clamp(value, lo, hi);
+    private static float ClampAxis(float value, float lo, float hi, float covered = 0f)
+    {
+        if (covered <= 0f)
+        {
+            return lo > hi ? 0f : Math.Clamp(value, lo, hi);
+        }
+
+        var top = hi + covered;
+        return lo <= top ? Math.Clamp(value, lo, top) : Math.Clamp(0f, top, lo);
+    }
 
     private bool TryToView(Vector2 screenPoint, out Vector2 local) =>
         RectTransformUtility.ScreenPointToLocalPointInRectangle(_rectTransform, screenPoint, out local);

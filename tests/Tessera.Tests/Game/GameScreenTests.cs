@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tessera.Boot;
 using Tessera.Catalogue;
 using Tessera.Engine;
@@ -187,5 +188,32 @@ public sealed class GameScreenTests : IDisposable
         {
             LaunchOptions.Current = previous;
         }
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.02f)]
+    [InlineData(0.06f)]
+    [InlineData(0.5f)]
+    public void The_bottom_rows_of_a_large_picture_scroll_up_clear_of_the_zoom_button_and_the_remaining_count(float rate)
+    {
+        var picture = new Nurie { Id = 1, Name = "large", X = 100, Y = 100, Colors = ["ff0000", "00ff00"], Answer = string.Concat(Enumerable.Range(0, 10000).Select(i => i % 3 == 0 ? '2' : '1')) };
+        var game = _game.OpenAndSettle(picture: picture);
+        game.PicturePanel!.ScrollView.Zoom(Vector2.Zero, rate, 0.1f);
+        _game.Host.Advance(0.3f);
+
+        // Drag the picture up as far as it goes, then let the glide die out.
+        var middle = GameScreenFixture.Centre(game.PicturePanel.ScrollView.Viewport!);
+        for (int i = 0; i < 6; i++)
+        {
+            _game.Host.Drag(middle - new Vector2(0, 200), middle + new Vector2(0, 200), frames: 4);
+        }
+
+        _game.Host.Advance(1f);
+
+        float bottomRow = _game.DotCentre(0, picture.Y - 1).Y - (_game.DotCentre(0, 0).Y - _game.DotCentre(0, 1).Y);
+        Span<Vector2> corners = stackalloc Vector2[4];
+        game._boardFoot!.GetWorldCorners(corners);
+        Assert.True(bottomRow >= corners[1].Y - 0.5f, $"at rate {rate} the picture's bottom edge at {bottomRow} stays under the foot reaching {corners[1].Y}");
     }
 }
