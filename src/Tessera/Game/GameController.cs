@@ -179,7 +179,7 @@ public sealed partial class GameController : Component
             // picture may scroll up past them, so no number stays hidden underneath.
             if (_picturePanel is not null)
             {
-                _picturePanel.ScrollView.CoveredBottom = _boardFoot.SizeDelta.Y;
+                _picturePanel.ScrollView.BottomCover = _boardFoot;
             }
         }
     }

@@ -193,6 +193,7 @@ public sealed class GameScreenTests : IDisposable
     [Theory]
     [InlineData(0f)]
     [InlineData(0.02f)]
+    [InlineData(0.04f)]
     [InlineData(0.06f)]
     [InlineData(0.5f)]
     public void The_bottom_rows_of_a_large_picture_scroll_up_clear_of_the_zoom_button_and_the_remaining_count(float rate)
@@ -211,9 +212,16 @@ public sealed class GameScreenTests : IDisposable
 
         _game.Host.Advance(1f);
 
-        float bottomRow = _game.DotCentre(0, picture.Y - 1).Y - (_game.DotCentre(0, 0).Y - _game.DotCentre(0, 1).Y);
         Span<Vector2> corners = stackalloc Vector2[4];
+        game.PicturePanel.Painter.RectTransform.GetWorldCorners(corners);
+        float bottomEdge = MathF.Min(corners[0].Y, corners[2].Y);
         game._boardFoot!.GetWorldCorners(corners);
-        Assert.True(bottomRow >= corners[1].Y - 0.5f, $"at rate {rate} the picture's bottom edge at {bottomRow} stays under the foot reaching {corners[1].Y}");
+        float footTop = MathF.Max(corners[0].Y, corners[2].Y);
+        Assert.True(bottomEdge >= footTop - 0.5f, $"at rate {rate} the picture's bottom edge at {bottomEdge} stays under the foot reaching {footTop}");
+        if (rate is > 0f and < 0.05f)
+        {
+            // Where the margin below the picture is thinner than the foot, the picture rises just clear of it.
+            Assert.InRange(bottomEdge, footTop - 0.5f, footTop + 0.5f);
+        }
     }
 }
