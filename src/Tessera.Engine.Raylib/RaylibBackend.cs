@@ -23,6 +23,8 @@ public sealed unsafe class RaylibBackend : IBackend
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private double _deadline;
     private double _lastFrame;
+    private long _frameStart;
+    private long _presentTicks;
     private DrawList? _lastList;
     private Color _lastBackground;
     private bool _disposed;
@@ -84,12 +86,23 @@ public sealed unsafe class RaylibBackend : IBackend
     /// <summary>Textures with a copy on the graphics card now (the soak watches it for leaks).</summary>
     public int LiveTextures => _textures.Count;
 
+    /// <summary>
+    /// Milliseconds of CPU the last whole frame took, from its input to its end, less the time spent
+    /// presenting it: the game's own cost of a frame, which the busiest screen is measured by.
+    /// </summary>
+    public double LastFrameWorkMilliseconds { get; private set; }
+
     /// <summary>Quads drawn in the last frame, glyphs included.</summary>
     public int LastQuadCount => _renderer.QuadCount;
 
     private double Now => _clock.Elapsed.TotalSeconds;
 
-    public void PollInput(InputFeed feed) => _input.Drain(feed);
+    public void PollInput(InputFeed feed)
+    {
+        _frameStart = Stopwatch.GetTimestamp();
+        _presentTicks = 0;
+        _input.Drain(feed);
+    }
 
     public void Render(DrawList drawList, Color background)
     {
@@ -99,7 +112,9 @@ public sealed unsafe class RaylibBackend : IBackend
         _renderer.Draw(drawList, background, w, h);
         _lastList = drawList;
         _lastBackground = background;
+        long present = Stopwatch.GetTimestamp();
         Raylib.EndDrawing(); // presents, then polls events
+        _presentTicks = Stopwatch.GetTimestamp() - present;
         SampleInput();
     }
 
@@ -117,6 +132,11 @@ public sealed unsafe class RaylibBackend : IBackend
     /// </summary>
     public float WaitForNextFrame(int targetFrameRate)
     {
+        if (_frameStart != 0)
+        {
+            LastFrameWorkMilliseconds = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds - (_presentTicks * 1000.0 / Stopwatch.Frequency);
+        }
+
         double period = targetFrameRate > 0 ? 1.0 / targetFrameRate : 0;
         _deadline += period;
         double now = Now;

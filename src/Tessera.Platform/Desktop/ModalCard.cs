@@ -13,10 +13,14 @@ public static class ModalCard
 {
     public const float OpenSeconds = 0.2f;
 
+    /// <summary>The tag of a card's overlay root, so whoever drives the game can tell that a card is up.</summary>
+    public const string Tag = "ModalCard";
+
     /// <summary>Builds the overlay root and returns it with its centred panel of <paramref name="size"/> units.</summary>
     public static (RectTransform Root, RectTransform Panel) Build(string name, Vector2 size, Color? backdrop = null)
     {
         var root = DesktopUi.Overlay(name, DesktopUi.CardOrder, referenceScaled: true);
+        root.GameObject.Tag = Tag;
         var group = root.GameObject.AddComponent<CanvasGroup>();
         DesktopUi.Paint(DesktopUi.Fill("Backdrop", root), backdrop ?? DesktopUi.Dim);
 

@@ -1,3 +1,5 @@
+using Tessera.Catalogue;
+
 namespace Tessera.Board;
 
 /// <summary>The hint markers of the guide.</summary>
@@ -9,7 +11,7 @@ public sealed partial class GuideManager
     /// </summary>
     public bool TryShowHint(int hintNumber)
     {
-        if (hintNumber is < 0 or > 35 || !TryGetHintIndex(ToDigit(hintNumber), out var index))
+        if (hintNumber is < 0 or > PuzzleLimits.MaxPaletteSize || !TryGetHintIndex(ToDigit(hintNumber), out var index))
         {
             return false;
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessera.Catalogue;
 using Tessera.Engine;
 
 namespace Tessera.Board;
@@ -14,7 +15,7 @@ public static class NumberGlyphs
 {
     public const int Columns = 6;
     public const int Rows = 6;
-    public const int HighestNumber = 35;
+    public const int HighestNumber = PuzzleLimits.MaxPaletteSize;
 
     /// <summary>Cell sizes of the levels in texels, smallest first.</summary>
     public static readonly int[] LevelSizes = [16, 32, 64];
@@ -25,6 +26,35 @@ public static class NumberGlyphs
 
     /// <summary>The design box of one digit: 6 wide and 10 high, y up.</summary>
     private static readonly Vector2[][][] _digits = BuildDigits();
+
+    /// <summary>Whether every level's pixels (and the pairs made from them) are computed.</summary>
+    public static bool Prepared => _levels.IsValueCreated && NumberPairGlyphs.Prepared;
+
+    /// <summary>
+    /// Computes the pixels of every level and of the pairs on a worker thread. Drawing them takes
+    /// a good part of a second on a slow machine; done on the first board's first draw, it stalls
+    /// that frame, so the game starts it at boot. A draw that comes first waits for the same work.
+    /// </summary>
+    public static void PrepareInBackground()
+    {
+        if (Prepared)
+        {
+            return;
+        }
+
+        ThreadPool.QueueUserWorkItem(static _ =>
+        {
+            try
+            {
+                _ = NumberPairGlyphs.Pixels; // made from the levels, so both are ready after it
+            }
+            catch (Exception e)
+            {
+                // The draw that needs them meets the same fault on the main thread, where it is handled.
+                Log.Warn($"the number glyphs could not be prepared: {e.Message}");
+            }
+        });
+    }
 
     /// <summary>The atlas pixels of a level (row 0 at the bottom), shared: copy them into a texture, never write them.</summary>
     public static Color32[] Pixels(int level) => _levels.Value[level];

@@ -20,6 +20,8 @@ public static class NumberPairGlyphs
 
     public static int Height => Numbers * Cell;
 
+    public static bool Prepared => _pixels.IsValueCreated;
+
     /// <summary>The atlas pixels (row 0 at the bottom), shared: copy them into a texture, never write them.</summary>
     public static Color32[] Pixels => _pixels.Value;
 

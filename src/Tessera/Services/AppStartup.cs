@@ -15,6 +15,7 @@ public static class AppStartup
         Templates.Register(GameManager.AfterLoadTemplate, BuildAfterLoad);
         StartHooks.BeforeFirstSceneLoad(GameManager.InitializeBeforeSceneLoad);
         StartHooks.AfterFirstSceneLoad(GameManager.InitializeAfterSceneLoad);
+        StartHooks.AfterFirstSceneLoad(Board.NumberGlyphs.PrepareInBackground);
     }
 
     // Services the first screen's set-up needs: the game manager, the localization manager and the

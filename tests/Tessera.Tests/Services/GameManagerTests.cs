@@ -1,3 +1,4 @@
+using Tessera.Board;
 using Tessera.Engine;
 using Tessera.Engine.Hosting;
 using Tessera.Save;
@@ -59,6 +60,22 @@ public sealed class GameManagerTests : IDisposable
         Assert.Same(manager, GameManager.Instance);
         Assert.Equal(7, manager.NurieId);
         Assert.Single(Roots(), root => root.GetComponent<GameManager>() is not null);
+    }
+
+    [Fact]
+    public void Start_up_prepares_the_number_glyphs_on_a_worker_so_the_first_board_does_not_stall_a_frame()
+    {
+        Boot();
+
+        // The worker's own pace; the first board's draw would otherwise compute them on the main thread.
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!NumberGlyphs.Prepared && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(10);
+        }
+
+        Assert.True(NumberGlyphs.Prepared);
+        Assert.Equal(NumberPairGlyphs.Width * NumberPairGlyphs.Height, NumberPairGlyphs.Pixels.Length);
     }
 
     private static IEnumerable<GameObject> Roots() => Runtime.RootTransforms.Select(t => t.GameObject);

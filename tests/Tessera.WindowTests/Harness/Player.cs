@@ -5,7 +5,8 @@ namespace Tessera.WindowTests.Harness;
 /// <summary>Real input aimed at what the probe reports, and waits on frames and conditions.</summary>
 public sealed class Player(GameProcess game, Xdo xdo)
 {
-    private const int WindowHeight = 960;
+    /// <summary>The window's height in pixels, as the game opens it.</summary>
+    public const int WindowHeight = 960;
 
     public GameProcess Game => game;
 

@@ -15,9 +15,11 @@ namespace Tessera.Boot;
 /// scene changes. Screen points are window pixels from the bottom-left.
 /// Queries: "state" (scene, selection, unfinished colours, completion, whether the view has
 /// settled at the painting zoom and whether the replay runs, coins); "palette N" and "button back|ok|zoom|bucket|hint|arrow|picture|share|save" (a control's centre);
-/// "dots N" (the centres of the unpainted dots of number N, "x,y;…"); and for screenshots
+/// "dots N" (the centres of the unpainted dots of number N, "x,y;…"); "board" (the board's own
+/// area, "left top right bottom" in window pixels from the top-left); and for screenshots
 /// "select N" (as the palette button's click), "colours35" (reopens on a made-up picture of 35 colours), "midway" (half of every colour
-/// painted), "hint" (presses the hint) and "almost" (everything but one dot painted).
+/// painted), "hint" (presses the hint), "almost" (everything but one dot painted) and "zoom 0.06"
+/// (the board at that zoom rate at once, for the busiest-screen measurement).
 /// </summary>
 internal static class GameDiagnosticScene
 {
@@ -27,7 +29,9 @@ internal static class GameDiagnosticScene
     {
         var root = new GameObject(Name);
         GameObject.DontDestroyOnLoad(root);
-        AddQueries(root.AddComponent<TestCommandChannel>());
+        var channel = root.AddComponent<TestCommandChannel>();
+        AddQueries(channel);
+        FrameWatch.AddTo(root, channel);
         root.AddComponent<Opener>();
     }
 
@@ -46,6 +50,20 @@ internal static class GameDiagnosticScene
         {
             Game()?.DebugAlmostClear();
             return "ok";
+        };
+        channel.Queries["board"] = static () => Game()?.PicturePanel is { } panel ? Bounds(panel.ScrollView.Transform) : "none";
+        channel.Queries["zoom 0.06"] = () =>
+        {
+            // The rate at which the numbers have just come in: as many of them in view as any zoom shows.
+            if (Game()?.PicturePanel?.ScrollView is not { } view)
+            {
+                return "none";
+            }
+
+            view.KillZooming(true);
+            view.ChangeScale(view.GetScale(0.06f), Vector2.Zero);
+            view.StopGlide();
+            return string.Create(CultureInfo.InvariantCulture, $"{view.GetScaleRate(view.CurrentScale):0.###}");
         };
         channel.Queries["hint"] = () =>
         {
@@ -120,6 +138,15 @@ internal static class GameDiagnosticScene
         "picture" => game.CompletePicture?.Transform,
         _ => null,
     };
+
+    private static string Bounds(RectTransform rect)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rect.GetWorldCorners(corners);
+        var min = Vector2.Min(corners[0], corners[2]);
+        var max = Vector2.Max(corners[0], corners[2]);
+        return string.Create(CultureInfo.InvariantCulture, $"{min.X:0} {Screen.Height - max.Y:0} {max.X:0} {Screen.Height - min.Y:0}");
+    }
 
     private static string Centre(RectTransform rect)
     {

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Tessera.Engine;
-using Tessera.Engine.Hosting;
 using Tessera.Engine.Ui;
 using Tessera.Screens.PuzzleList;
 using Tessera.Screens.Top;
@@ -16,9 +15,7 @@ namespace Tessera.Boot.Diagnostics;
 /// Queries: "find NAME" ("x y" in window pixels from the top-left, or "none"), "count" (the top
 /// screen's completed count), "category N count" (a row's "cleared / total"), "cell N colour" (a
 /// picture cell's background), "sketch" (the sketch setting in use), "coins", "replay"
-/// (playing|still|none), "popups" (what shows on the popup layer), "frames" (the frame times so
-/// far), "textures" (live on the graphics card), "board" (the board's own area, "left top right
-/// bottom" in window pixels from the top-left).
+/// (playing|still|none), "popups" and "popup names" (what shows on the popup layer and on a card's overlay), and the frame watch's.
 /// </summary>
 internal static class PlayProbeScene
 {
@@ -44,17 +41,13 @@ internal static class PlayProbeScene
             channel.Queries[$"find {name}"] = () => Find(name);
         }
 
-        var watch = probe.AddComponent<FrameWatch>();
-        channel.Queries["frames"] = watch.Describe;
-        channel.Queries["textures"] = static () => EngineLoop.Current?.Backend is Engine.RaylibBackend.RaylibBackend window
-            ? window.LiveTextures.ToString(CultureInfo.InvariantCulture)
-            : "none";
+        FrameWatch.AddTo(probe, channel);
         channel.Queries["coins"] = static () => Save.PlayerSaveData.Load().Coin.ToString(CultureInfo.InvariantCulture);
         channel.Queries["replay"] = static () => Game()?.CompletePicture is { } replay
             ? (replay.IsPlaying() ? "playing" : "still")
             : "none";
-        channel.Queries["board"] = static () => Game()?.PicturePanel is { } panel ? Bounds(panel.ScrollView.Transform) : "none";
-        channel.Queries["popups"] = static () => (GameObject.FindWithTag("DialogCanvas")?.Transform.Children.Count(c => c.GameObject.ActiveSelf) ?? 0).ToString(CultureInfo.InvariantCulture);
+        channel.Queries["popup names"] = static () => string.Join(',', Popups());
+        channel.Queries["popups"] = static () => Popups().Count().ToString(CultureInfo.InvariantCulture);
         channel.Queries["count"] = static () => Top()?._countText.Content ?? "none";
         channel.Queries["sketch"] = static () => GameManager.Instance?.SettingSaveData.Sketch.ToString() ?? "none";
         for (int id = 1; id <= 40; id++)
@@ -68,6 +61,14 @@ internal static class PlayProbeScene
         }
 
         probe.AddComponent<ScreensProbeScene.OpenTop>();
+    }
+
+    // What shows over the screen: the popup layer's open popups, then a device service's card
+    // (an advert, the test store, the review) on its own overlay.
+    private static IEnumerable<string> Popups()
+    {
+        var layer = GameObject.FindWithTag("DialogCanvas")?.Transform.Children.Where(c => c.GameObject.ActiveSelf).Select(c => c.GameObject.Name) ?? [];
+        return GameObject.FindWithTag(Platform.Desktop.ModalCard.Tag) is { } card ? layer.Append(card.Name) : layer;
     }
 
     private static Game.GameController? Game() => GameObject.FindWithTag("Canvas")?.GetComponent<Game.GameController>();
@@ -102,15 +103,6 @@ internal static class PlayProbeScene
         Span<Vector2> corners = stackalloc Vector2[4];
         rect.GetWorldCorners(corners);
         return (corners[0] + corners[2]) / 2f;
-    }
-
-    private static string Bounds(RectTransform rect)
-    {
-        Span<Vector2> corners = stackalloc Vector2[4];
-        rect.GetWorldCorners(corners);
-        var min = Vector2.Min(corners[0], corners[2]);
-        var max = Vector2.Max(corners[0], corners[2]);
-        return string.Create(CultureInfo.InvariantCulture, $"{min.X:0} {Screen.Height - max.Y:0} {max.X:0} {Screen.Height - min.Y:0}");
     }
 
     private static string Hex(Color32 c) => string.Create(CultureInfo.InvariantCulture, $"{c.R:x2}{c.G:x2}{c.B:x2}");

@@ -1,17 +1,19 @@
 using System.Globalization;
-using Tessera.WindowTests.Harness;
-
-namespace Tessera.Soak;
+namespace Tessera.WindowTests.Harness;
 
 /// <summary>
 /// One random step of play at a time, chosen by the screen showing: what a restless player does
 /// on "Top", in a picture list and on the game screen. Every press is real X input aimed where
 /// the probe says the control is drawn.
 /// </summary>
-internal sealed class SoakPlay(Player play, Random random)
+public sealed class SoakPlay(Player play, Random random)
 {
     private const int Categories = 26;
+    // The completion popup leaves only by its own buttons, as the game means it to.
+    private const string CompletionPopup = "CompleteDialog";
     private readonly GameProcess _game = play.Game;
+    private string _lastPopups = "";
+    private int _escapes;
 
     public int Actions { get; private set; }
 
@@ -22,14 +24,20 @@ internal sealed class SoakPlay(Player play, Random random)
     public void Step()
     {
         Actions++;
-        if (_game.Query("popups") != "0")
+        string popups = _game.Query("popup names");
+        if (popups is not "" and not CompletionPopup)
         {
-            // Whatever a step left open (a hint's offer, an advert's card) goes the way Escape sends it.
+            // Whatever a step left open (a hint's offer, an advert's card, the note over the
+            // completion popup) goes the way Escape sends it; one that never goes is a fault.
+            _escapes = popups == _lastPopups ? _escapes + 1 : 1;
+            _lastPopups = popups;
+            Assert.True(_escapes <= 10, $"Escape does not close {popups}");
             play.Key("Escape");
             play.Frames(15);
             return;
         }
 
+        _escapes = 0;
         switch (_game.Query("scene"))
         {
             case "Top":
@@ -248,27 +256,30 @@ internal sealed class SoakPlay(Player play, Random random)
         }
     }
 
-    // The unpainted dots of a number that lie well inside the board's own area.
-    private List<string> Visible(int number)
+    private List<string> Visible(int number) => InView(_game, _game.Query($"dots {number}"));
+
+    /// <summary>The dots of a "dots N" answer ("x,y;…", from the bottom) that lie well inside the board's own area, as "x y".</summary>
+    public static List<string> InView(GameProcess game, string answer)
     {
-        string answer = _game.Query($"dots {number}");
         if (answer is "none" or "")
         {
             return [];
         }
 
-        var (left, top, right, bottom) = Board();
+        var (left, top, right, bottom) = Board(game);
         return [.. answer.Split(';').Select(d => d.Replace(',', ' ')).Where(d =>
         {
             var (x, y) = Player.Parse(d);
-            float down = 960 - 1 - y;
+            float down = Player.WindowHeight - 1 - y;
             return x > left + 8 && x < right - 8 && down > top + 8 && down < bottom - 8;
         })];
     }
 
-    private (int Left, int Top, int Right, int Bottom) Board()
+    private (int Left, int Top, int Right, int Bottom) Board() => Board(_game);
+
+    private static (int Left, int Top, int Right, int Bottom) Board(GameProcess game)
     {
-        var v = _game.Query("board").Split(' ').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
+        var v = game.Query("board").Split(' ').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
         return (v[0], v[1], v[2], v[3]);
     }
 

@@ -1,0 +1,110 @@
+using System.Diagnostics;
+
+namespace Tessera.WindowTests.Harness;
+
+/// <summary>One look at the game during a soak.</summary>
+public sealed record SoakReport(string When, long WorkingSetMegabytes, int LiveHeapMegabytes, string LiveTextures, string Frames, int Errors, int Actions, string Scene)
+{
+    public override string ToString() =>
+        $"{When}: working set {WorkingSetMegabytes} MB, live heap {LiveHeapMegabytes} MB, live textures {LiveTextures}, {Frames}, errors {Errors}, actions {Actions}, on {Scene}";
+}
+
+/// <summary>What a soak saw: a report a minute, the game's error and warning lines and slow frames, and how it ended.</summary>
+public sealed record SoakResult(
+    IReadOnlyList<SoakReport> Reports,
+    IReadOnlyList<string> Errors,
+    IReadOnlyList<string> Warnings,
+    IReadOnlyList<string> SlowFrames,
+    string? Failure,
+    int Actions,
+    int Completed,
+    int Exports);
+
+/// <summary>
+/// Scripted random play on the real window for a while, on a fresh data directory and a
+/// temporary home (so exports land in a gallery of its own): the game in its whole, from "Top".
+/// </summary>
+public static class SoakRun
+{
+    public static SoakResult Play(TimeSpan length, int seed, Action<SoakReport>? onReport = null)
+    {
+        string home = Directory.CreateTempSubdirectory("tessera-soak-home-").FullName;
+        string data = Directory.CreateTempSubdirectory("tessera-soak-").FullName;
+        try
+        {
+            var environment = new Dictionary<string, string?>
+            {
+                ["HOME"] = home,
+                ["XDG_CONFIG_HOME"] = null,
+                ["XDG_PICTURES_DIR"] = null,
+                ["XDG_CACHE_HOME"] = null,
+            };
+            using var game = GameProcess.StartIn(data, "PlayProbe", environment);
+            var play = new Player(game, Xdo.ForProcess(game.Id));
+            var soak = new SoakPlay(play, new Random(seed));
+            var reports = new List<SoakReport>();
+            var clock = Stopwatch.StartNew();
+            var nextReport = TimeSpan.FromMinutes(1);
+            string? failure = null;
+            try
+            {
+                play.WaitForScene("Top");
+                while (clock.Elapsed < length)
+                {
+                    soak.Step();
+                    if (clock.Elapsed >= nextReport)
+                    {
+                        reports.Add(Look(game, soak, $"minute {nextReport.TotalMinutes:0}"));
+                        onReport?.Invoke(reports[^1]);
+                        nextReport += TimeSpan.FromMinutes(1);
+                    }
+                }
+
+                reports.Add(Look(game, soak, "end"));
+                onReport?.Invoke(reports[^1]);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                failure = game.HasExited
+                    ? $"the game ended by itself; its last lines:\n{string.Join('\n', game.Errors.TakeLast(20))}"
+                    : e.ToString();
+            }
+
+            return new SoakResult(
+                reports,
+                [.. game.Errors.Where(IsError)],
+                [.. game.Errors.Where(l => l.StartsWith("tessera warn", StringComparison.Ordinal))],
+                [.. game.Lines.Where(l => l.StartsWith("slow frame ", StringComparison.Ordinal))],
+                failure,
+                soak.Actions,
+                soak.Completed,
+                soak.Exports);
+        }
+        finally
+        {
+            Directory.Delete(home, recursive: true);
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    // The log's errors and whatever the runtime writes when something escapes (exceptions, aborts).
+    private static bool IsError(string line) =>
+        line.StartsWith("tessera error", StringComparison.Ordinal)
+        || line.Contains("Unhandled exception", StringComparison.Ordinal)
+        || line.Contains("   at ", StringComparison.Ordinal);
+
+    private static SoakReport Look(GameProcess game, SoakPlay soak, string when)
+    {
+        using var process = Process.GetProcessById(game.Id);
+        process.Refresh();
+        return new SoakReport(
+            when,
+            process.WorkingSet64 / (1024 * 1024),
+            int.Parse(game.Query("heap"), System.Globalization.CultureInfo.InvariantCulture),
+            game.Query("textures"),
+            game.Query("frames"),
+            game.Errors.Count(IsError),
+            soak.Actions,
+            game.Query("scene"));
+    }
+}
