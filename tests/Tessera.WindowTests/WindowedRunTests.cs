@@ -44,6 +44,22 @@ public sealed class WindowedRunTests
         Assert.Contains("there is no scene 'NoSuchScene'", errors);
     }
 
+    [Fact]
+    public void A_screenshot_command_with_an_unusable_path_is_answered_and_the_game_goes_on()
+    {
+        using var game = GameProcess.Start();
+        foreach (string path in new[] { "", "/etc/hostname/x.png", "bad\0name.png" })
+        {
+            int from = game.Lines.Count;
+            game.Send($"screenshot {path}");
+            string line = game.WaitForLine(l => l.StartsWith("screenshot ", StringComparison.Ordinal), from);
+            Assert.StartsWith("screenshot failed", line);
+        }
+
+        game.NextFrame();
+        Assert.False(game.HasExited);
+    }
+
     private static (int Code, string Output, string Errors) Run(string[] args, bool withoutDisplay = false)
     {
         // A data directory of its own, so a game running elsewhere on the machine never refuses this one.

@@ -32,7 +32,7 @@ public sealed record CouponCommand
         var command = new CouponCommand { Verb = args[0] };
         if (command.Verb is not ("serve" or "add" or "list"))
         {
-            throw new ArgumentException($"unknown command '{command.Verb}'");
+            throw new ArgumentException($"unknown command '{Quoted(command.Verb)}'");
         }
 
         var positional = new List<string>();
@@ -43,10 +43,10 @@ public sealed record CouponCommand
             command = arg switch
             {
                 "--db" => command with { DbPath = Value() },
-                "--urls" when command.Verb == "serve" => command with { Urls = Value() },
+                "--urls" when command.Verb == "serve" => command with { Urls = ParseUrls(Value()) },
                 "--uses" when command.Verb == "add" => command with { Uses = ParseInt(arg, Value(), min: 1) },
                 "--expires" when command.Verb == "add" => command with { ExpiresAt = ParseExpiry(Value()) },
-                _ when arg.StartsWith("--", StringComparison.Ordinal) => throw new ArgumentException($"unknown option '{arg}' for {command.Verb}"),
+                _ when arg.StartsWith("--", StringComparison.Ordinal) => throw new ArgumentException($"unknown option '{Quoted(arg)}' for {command.Verb}"),
                 _ => Positional(command, positional, arg),
             };
         }
@@ -109,18 +109,40 @@ public sealed record CouponCommand
     private static int ParseInt(string name, string text, int min) =>
         int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) && n >= min
             ? n
-            : throw new ArgumentException($"{name} needs a whole number{(min > 0 ? $" of at least {min}" : "")}, not '{text}'");
+            : throw new ArgumentException($"{name} needs a whole number{(min > 0 ? $" of at least {min}" : "")}, not '{Quoted(text)}'");
+
+    // The web host takes ';'-separated http or https addresses, with "*" or "+" for every address of
+    // the machine; anything else would stop it at start-up with a stack trace instead of a message.
+    private static string ParseUrls(string text)
+    {
+        var urls = text.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        foreach (var url in urls)
+        {
+            var plain = url.Replace("://*", "://0.0.0.0", StringComparison.Ordinal).Replace("://+", "://0.0.0.0", StringComparison.Ordinal);
+            if (!Uri.TryCreate(plain, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https")
+                || uri.Host.Length == 0 || uri.PathAndQuery != "/" || uri.Fragment.Length > 0 || uri.UserInfo.Length > 0)
+            {
+                throw new ArgumentException($"--urls needs http:// or https:// addresses like {DefaultUrls}, not '{Quoted(url)}'");
+            }
+        }
+
+        return urls.Length > 0 ? text : throw new ArgumentException("--urls needs at least one address");
+    }
+
+    private static string Quoted(string text) => new([.. text.Select(c => char.IsControl(c) ? '?' : c)]);
 
     private static DateTimeOffset ParseExpiry(string text)
     {
         if (DateOnly.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day))
         {
-            // A day is the last day the code works.
-            return new DateTimeOffset(day.AddDays(1).ToDateTime(TimeOnly.MinValue), TimeSpan.Zero);
+            // A day is the last day the code works; the last day there is never ends.
+            return day == DateOnly.MaxValue
+                ? DateTimeOffset.MaxValue
+                : new DateTimeOffset(day.AddDays(1).ToDateTime(TimeOnly.MinValue), TimeSpan.Zero);
         }
 
         return DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var moment)
             ? moment
-            : throw new ArgumentException($"--expires needs a date like 2027-01-31, not '{text}'");
+            : throw new ArgumentException($"--expires needs a date like 2027-01-31, not '{Quoted(text)}'");
     }
 }

@@ -161,14 +161,21 @@ public static class PngCodec
         return output.ToArray();
     }
 
+    // The buffer grows with the data that really inflates, never ahead of it: a file of a few
+    // bytes whose header promises the largest picture is refused without a gigabyte set aside.
     private static byte[] Inflate(byte[] compressed, int expected)
     {
         using var z = new ZLibStream(new MemoryStream(compressed), CompressionMode.Decompress);
-        var result = new byte[expected];
+        var result = new byte[Math.Min(expected, Math.Max(4096, compressed.Length * 4))];
         int read = 0;
         while (read < expected)
         {
-            int n = z.Read(result, read, expected - read);
+            if (read == result.Length)
+            {
+                Array.Resize(ref result, (int)Math.Min(expected, result.Length * 2L));
+            }
+
+            int n = z.Read(result, read, result.Length - read);
             if (n == 0)
             {
                 throw new InvalidDataException("PNG image data is cut short");

@@ -40,6 +40,12 @@ public static class WavDecoder
                 {
                     throw new InvalidDataException($"'{name}' must be 16-bit PCM, mono or stereo");
                 }
+
+                // A rate of zero or less has no length and no mixer plays it.
+                if (rate <= 0)
+                {
+                    throw new InvalidDataException($"'{name}' has a sample rate of {rate} Hz");
+                }
             }
             else if (id.SequenceEqual("data"u8))
             {

@@ -199,6 +199,12 @@ internal static class JsonFile
         {
             return new Parsed(null, e.Message);
         }
+        catch (InvalidOperationException e)
+        {
+            // The check for repeated keys reads every name, and a name with an escaped lone
+            // surrogate ("\ud800") can't be read as text.
+            return new Parsed(null, $"holds a name that can't be read: {e.Message}");
+        }
 
         // What loads must save again: an escaped lone surrogate ("\ud800") parses, but no writer
         // takes it back, so every later save would fail. Such a file counts as damaged now.

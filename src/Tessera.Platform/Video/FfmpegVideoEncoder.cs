@@ -63,7 +63,17 @@ internal sealed class FfmpegVideoEncoder : IVideoEncoder
         ObjectDisposedException.ThrowIf(_finished, this);
         _finished = true;
         _queue.CompleteAdding();
-        var result = await _run.WaitAsync(cancellationToken).ConfigureAwait(false);
+        FFMpegResult result;
+        try
+        {
+            result = await _run.WaitAsync(cancellationToken).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is FFMpegCore.Exceptions.FFMpegException or System.ComponentModel.Win32Exception)
+        {
+            // An ffmpeg that is there but cannot run (a broken file, another machine's build).
+            throw Failed($"ffmpeg could not be run: {e.Message}");
+        }
+
         if (!_committed)
         {
             throw Failed("a video needs at least one frame");

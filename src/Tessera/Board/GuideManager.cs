@@ -4,6 +4,7 @@ using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.Engine.Reactive;
 using Tessera.Engine.Ui;
+using Tessera.Painting;
 
 namespace Tessera.Board;
 
@@ -132,14 +133,15 @@ public sealed partial class GuideManager : Component
         ClearHint();
     }
 
-    /// <summary>Debug aid: every dot counts as painted except the last one.</summary>
+    /// <summary>Debug aid: every dot counts as painted except the last one that takes paint.</summary>
     public void SetExceptAtLast()
     {
+        var (lastX, lastY) = PicturePainter.LastPaintableDot(_pictureWidth, _pictureHeight, (x, y) => _answerData[x, y] != '0');
         for (var x = 0; x < _pictureWidth; x++)
         {
             for (var y = 0; y < _pictureHeight; y++)
             {
-                _paintedMap[x, y] = x != _pictureWidth - 1 || y != _pictureHeight - 1;
+                _paintedMap[x, y] = x != lastX || y != lastY;
             }
         }
 

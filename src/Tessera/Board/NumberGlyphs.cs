@@ -91,7 +91,7 @@ public static class NumberGlyphs
         {
             var strokes = Layout(number);
             var origin = Cell(number, LevelSizes.AsSpan().IndexOf(cell));
-            DrawCell(pixels, size, (int)origin.X, (int)origin.Y, cell, strokes, number >= 10 ? 1.1f : 1.45f);
+            DrawCell(pixels, size, (int)origin.X, (int)origin.Y, cell, strokes, number >= 10 ? 0.95f : 1.45f);
         }
 
         return pixels;
@@ -108,10 +108,12 @@ public static class NumberGlyphs
         }
         else
         {
-            // Two digits side by side, each narrower, so that the pair fits the same cell.
-            var scale = new Vector2(0.5f, 0.62f);
-            Place(strokes, number / 10, new Vector2(1.4f, 1.9f), scale);
-            Place(strokes, number % 10, new Vector2(5.6f, 1.9f), scale);
+            // Two narrower digits, kept 1.5 units off the cell's sides: the gap to a neighbouring
+            // cell's number is then clearly wider than the one inside the pair, and their halos
+            // never meet, so a row of "10 11 12" does not run together into one long number.
+            var scale = new Vector2(0.4f, 0.56f);
+            Place(strokes, number / 10, new Vector2(1.8f, 2.2f), scale);
+            Place(strokes, number % 10, new Vector2(5.65f, 2.2f), scale);
         }
 
         return strokes;

@@ -62,6 +62,7 @@ public sealed partial class PicturePanel : Component
         _guideManager.Initialize(nurie);
         AdjustRectSize();
         var padding = PaddingSpaceSize * DotSize;
+        _scrollRectEx.ContentPadding = padding;
         _scrollRectEx.SetContentSize(new Vector2((nurie.X * DotSize) + (2 * padding), (nurie.Y * DotSize) + (2 * padding)));
         Inset(_picturePainter.RectTransform, padding);
         Inset(_guideManager.Transform, padding);

@@ -54,6 +54,15 @@ public sealed partial class ScrollRectEx : Component
     /// <summary>The fraction of the glide lost in each frame.</summary>
     public float DecelerationRate { get; set; } = 0.135f;
 
+    /// <summary>
+    /// A strip of the screen's panels lying over the view's foot (none on a bare board). The content
+    /// may scroll up so far that its picture clears the strip's top, so no dot stays hidden under it.
+    /// </summary>
+    public RectTransform? BottomCover { get; set; }
+
+    /// <summary>The blank margin of the content around its picture, in content units.</summary>
+    public float ContentPadding { get; set; }
+
     public float CurrentScale => Content.LocalScale.X;
 
     public Vector2 CurrentAnchoredPosition => Content.AnchoredPosition;
@@ -310,17 +319,50 @@ public sealed partial class ScrollRectEx : Component
     /// <summary>
     /// The clamp rule, axis by axis: content smaller than the view is centred; larger content may
     /// move only so far that no gap opens between one of its edges and the facing view edge.
+    /// Upwards it may move further where the bottom margin is thinner than <see cref="BottomCover"/>,
+    /// so that the picture's bottom rows can rise above the panels over the view's foot; content
+    /// that fits is centred only where that leaves it clear of them, else it rises just enough.
     /// </summary>
     private Vector2 Clamp(Vector2 position, float scale)
     {
         var content = Content.Rect;
         var view = _rectTransform.Rect;
+        var covered = CoveredBottom(view) - (ContentPadding * scale);
+        if (!float.IsFinite(covered))
+        {
+            covered = 0f;
+        }
+
         return new Vector2(
             ClampAxis(position.X, (scale * content.XMin) - view.XMin, (scale * content.XMax) - view.XMax),
-            ClampAxis(position.Y, (scale * content.YMin) - view.YMin, (scale * content.YMax) - view.YMax));
+            ClampAxis(position.Y, (scale * content.YMin) - view.YMin, (scale * content.YMax) - view.YMax, covered));
     }
 
-    private static float ClampAxis(float value, float lo, float hi) => lo > hi ? 0f : Math.Clamp(value, lo, hi);
+    // How high the cover reaches above the view's bottom edge, in the view's units; 0 without one.
+    private float CoveredBottom(Rect view)
+    {
+        if (BottomCover is not { } cover || !cover.GameObject.ActiveInHierarchy)
+        {
+            return 0f;
+        }
+
+        Span<Vector2> corners = stackalloc Vector2[4];
+        cover.GetWorldCorners(corners);
+        var top = MathF.Max(MathF.Max(corners[0].Y, corners[1].Y), MathF.Max(corners[2].Y, corners[3].Y));
+        var local = Vector2.Transform(new Vector2(corners[0].X, top), _rectTransform.WorldToLocal);
+        return local.Y - view.YMin;
+    }
+
+    private static float ClampAxis(float value, float lo, float hi, float covered = 0f)
+    {
+        if (covered <= 0f)
+        {
+            return lo > hi ? 0f : Math.Clamp(value, lo, hi);
+        }
+
+        var top = hi + covered;
+        return lo <= top ? Math.Clamp(value, lo, top) : Math.Clamp(0f, top, lo);
+    }
 
     private bool TryToView(Vector2 screenPoint, out Vector2 local) =>
         RectTransformUtility.ScreenPointToLocalPointInRectangle(_rectTransform, screenPoint, out local);

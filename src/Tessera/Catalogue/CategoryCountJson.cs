@@ -34,6 +34,12 @@ public sealed class CategoryCountJson
             throw new PuzzleSetLoadException(resourcePath, "it has no complete CategoryCountList");
         }
 
+        // The reader leaves a name the file gives as null null; such a row names no category.
+        foreach (var entry in table.CategoryCountList)
+        {
+            entry.Category ??= "";
+        }
+
         return table;
     }
 

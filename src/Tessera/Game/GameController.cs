@@ -174,6 +174,13 @@ public sealed partial class GameController : Component
         if (_boardFoot is not null)
         {
             _boardFoot.AnchoredPosition = _boardFoot.AnchoredPosition with { Y = foot };
+
+            // The foot's buttons and the remaining count lie over the board's lowest strip: the
+            // picture may scroll up past them, so no number stays hidden underneath.
+            if (_picturePanel is not null)
+            {
+                _picturePanel.ScrollView.BottomCover = _boardFoot;
+            }
         }
     }
 }

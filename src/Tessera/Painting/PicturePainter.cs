@@ -379,15 +379,19 @@ public sealed class PicturePainter : Component
         _paintedHistory.Clear();
     }
 
-    /// <summary>Debug fill: paints every dot correctly except the last one, so one tap finishes the picture.</summary>
+    /// <summary>
+    /// Debug fill: paints every dot correctly except the last one that takes paint, so one tap
+    /// finishes the picture (a transparent last dot would leave nothing to tap).
+    /// </summary>
     public void DrawExceptAtLast()
     {
         _paintedHistory.Clear();
+        var (lastX, lastY) = LastPaintableDot(_pictureWidth, _pictureHeight, (x, y) => _answerData[x, y] != 0);
         for (var y = 0; y < _pictureHeight; y++)
         {
             for (var x = 0; x < _pictureWidth; x++)
             {
-                if (x == _pictureWidth - 1 && y == _pictureHeight - 1)
+                if (x == lastX && y == lastY)
                 {
                     _paintedData[x, y] = 0;
                     continue;
@@ -408,6 +412,26 @@ public sealed class PicturePainter : Component
         }
 
         _dotPicture.Apply();
+    }
+
+    /// <summary>
+    /// The last dot, row by row from the top, that takes paint; the bottom-right dot when none
+    /// does. The guide's debug aid leaves the same dot.
+    /// </summary>
+    public static (int X, int Y) LastPaintableDot(int width, int height, Func<int, int, bool> takesPaint)
+    {
+        for (var y = height - 1; y >= 0; y--)
+        {
+            for (var x = width - 1; x >= 0; x--)
+            {
+                if (takesPaint(x, y))
+                {
+                    return (x, y);
+                }
+            }
+        }
+
+        return (width - 1, height - 1);
     }
 
     protected override void Awake()

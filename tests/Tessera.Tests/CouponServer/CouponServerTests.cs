@@ -134,9 +134,51 @@ public sealed class CouponServerTests : IAsyncLifetime
     [InlineData("add X 10 --urls http://127.0.0.1:1")]
     [InlineData("list extra")]
     [InlineData("serve --db")]
+    [InlineData("serve --urls bogus")]
+    [InlineData("serve --urls ftp://127.0.0.1:1")]
+    [InlineData("serve --urls http://127.0.0.1:99999")]
+    [InlineData("serve --urls http://127.0.0.1:1/path")]
+    [InlineData("serve --urls ;")]
     public void Bad_command_lines_are_refused(string line)
     {
         Assert.Throws<ArgumentException>(() => CouponCommand.Parse(line.Length == 0 ? [] : line.Split(' ')));
+    }
+
+    [Theory]
+    [InlineData("http://*:5080")]
+    [InlineData("http://+:5080")]
+    [InlineData("http://127.0.0.1:5080;https://[::1]:5443")]
+    [InlineData("http://localhost:0")]
+    public void Addresses_the_web_host_takes_are_kept_as_given(string urls) =>
+        Assert.Equal(urls, CouponCommand.Parse(["serve", "--urls", urls]).Urls);
+
+    [Fact]
+    public void Fuzzed_command_lines_parse_to_usable_commands_or_are_refused_in_one_line()
+    {
+        string[] tokens = ["serve", "add", "list", "--db", "--urls", "--uses", "--expires", "CODE", "10", "-5", "0", "2147483648", "9999-12-31",
+            "0001-01-01", "2027-02-30", "http://127.0.0.1:1", "http://*:1", "https://[::1]", "http://", "x;y", "", " ", "\n", "\u0000", "--", "with space"];
+        var random = new Random(16_1225);
+        for (int round = 0; round < 2000; round++)
+        {
+            var args = Enumerable.Range(0, random.Next(0, 7)).Select(_ => tokens[random.Next(tokens.Length)] + (random.Next(5) == 0 ? tokens[random.Next(tokens.Length)] : "")).ToArray();
+            CouponCommand command;
+            try
+            {
+                command = CouponCommand.Parse(args);
+            }
+            catch (ArgumentException e)
+            {
+                Assert.DoesNotContain('\n', e.Message);
+                Assert.DoesNotContain("(Parameter", e.Message, StringComparison.Ordinal);
+                continue;
+            }
+
+            Assert.True(command.Uses >= 1);
+            if (command.Verb == "add")
+            {
+                Assert.InRange(command.Code.Length, 1, 256);
+            }
+        }
     }
 
     private Task<HttpResponseMessage> PostForm(KeyValuePair<string, string>[] fields) =>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tessera.Boot;
 using Tessera.Catalogue;
 using Tessera.Engine;
@@ -153,20 +154,20 @@ public sealed class GameScreenTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_almost_clear_button_shows_only_with_debug_and_leaves_one_dot_to_paint(bool debug)
+    [InlineData(false, "112233")]
+    [InlineData(true, "112233")]
+    [InlineData(true, "112300")] // the last dots are transparent, as round the tutorial's heart
+    public void The_almost_clear_button_shows_only_with_debug_and_leaves_one_dot_to_paint(bool debug, string answer)
     {
         var previous = LaunchOptions.Current;
         LaunchOptions.Current = new LaunchOptions { Debug = debug };
         try
         {
-            // The last dot has a colour, so the almost-clear leaves it for the player.
-            var picture = new Nurie { Id = 1, Name = "debug", X = 3, Y = 2, Colors = ["ff0000", "00ff00", "0000ff"], Answer = "112233" };
+            var picture = new Nurie { Id = 1, Name = "debug", X = 3, Y = 2, Colors = ["ff0000", "00ff00", "0000ff"], Answer = answer };
             var game = _game.OpenAndSettle(picture: picture);
             var button = game._debugAlmostClearButton!;
             Assert.Equal(debug, button.ActiveInHierarchy);
-            Assert.Equal("6", game.PicturePanel!.Guide.RemainCount!.Content);
+            Assert.Equal(answer.Count(c => c != '0').ToString(), game.PicturePanel!.Guide.RemainCount!.Content);
             if (!debug)
             {
                 return;
@@ -178,10 +179,49 @@ public sealed class GameScreenTests : IDisposable
             Assert.Equal([3], Selected());
             Assert.Equal("1", game.PicturePanel.Guide.RemainCount.Content);
             Assert.False(game._completeDialog!.ActiveSelf);
+
+            // The dot left is one a tap can paint, and painting it finishes the picture.
+            _game.PaintNumber(3);
+            Assert.True(game.IsCompleted);
         }
         finally
         {
             LaunchOptions.Current = previous;
+        }
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.02f)]
+    [InlineData(0.04f)]
+    [InlineData(0.06f)]
+    [InlineData(0.5f)]
+    public void The_bottom_rows_of_a_large_picture_scroll_up_clear_of_the_zoom_button_and_the_remaining_count(float rate)
+    {
+        var picture = new Nurie { Id = 1, Name = "large", X = 100, Y = 100, Colors = ["ff0000", "00ff00"], Answer = string.Concat(Enumerable.Range(0, 10000).Select(i => i % 3 == 0 ? '2' : '1')) };
+        var game = _game.OpenAndSettle(picture: picture);
+        game.PicturePanel!.ScrollView.Zoom(Vector2.Zero, rate, 0.1f);
+        _game.Host.Advance(0.3f);
+
+        // Drag the picture up as far as it goes, then let the glide die out.
+        var middle = GameScreenFixture.Centre(game.PicturePanel.ScrollView.Viewport!);
+        for (int i = 0; i < 6; i++)
+        {
+            _game.Host.Drag(middle - new Vector2(0, 200), middle + new Vector2(0, 200), frames: 4);
+        }
+
+        _game.Host.Advance(1f);
+
+        Span<Vector2> corners = stackalloc Vector2[4];
+        game.PicturePanel.Painter.RectTransform.GetWorldCorners(corners);
+        float bottomEdge = MathF.Min(corners[0].Y, corners[2].Y);
+        game._boardFoot!.GetWorldCorners(corners);
+        float footTop = MathF.Max(corners[0].Y, corners[2].Y);
+        Assert.True(bottomEdge >= footTop - 0.5f, $"at rate {rate} the picture's bottom edge at {bottomEdge} stays under the foot reaching {footTop}");
+        if (rate is > 0f and < 0.05f)
+        {
+            // Where the margin below the picture is thinner than the foot, the picture rises just clear of it.
+            Assert.InRange(bottomEdge, footTop - 0.5f, footTop + 0.5f);
         }
     }
 }

@@ -139,6 +139,7 @@ public sealed class SaveStoreTests : IDisposable
     [InlineData("{\"r\": {\"Number\": 5}, \"r\": {\"Number\": 6}}")]
     [InlineData("{\"r\": {\"Number\": 5, \"\u00ff\": 1}}")]
     [InlineData("{\"r\": {\"Text\": \"\\ud800\"}}")]
+    [InlineData("{\"r\": {\"Number\": 5, \"\\ud800\": 1}}")]
     public void A_damaged_file_is_set_aside_the_backup_is_loaded_with_one_log_line_and_play_goes_on(string damage)
     {
         SaveStore.Save("r", new Sample { Number = 1 });

@@ -30,7 +30,7 @@ public static class PuzzleSetFiles
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
-            throw new ForgeException($"build settings {paths.BuildSettings} cannot be read: {e.Message}");
+            throw new ForgeException($"build settings {paths.BuildSettings} cannot be read: {e.Message.ReplaceLineEndings(" ")}");
         }
     }
 

@@ -19,16 +19,28 @@ public sealed class Recipe
             throw new ForgeException($"recipe not found: {path}");
         }
 
+        Recipe recipe;
         try
         {
             var options = new JsonSerializerOptions { ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-            return JsonSerializer.Deserialize<Recipe>(File.ReadAllText(path), options)
+            recipe = JsonSerializer.Deserialize<Recipe>(File.ReadAllText(path), options)
                 ?? throw new ForgeException($"recipe is empty: {path}");
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            throw new ForgeException($"recipe {path} is not valid: {e.Message}");
+            // The reader quotes the text it stopped at, line breaks and all; the tool reports one line.
+            throw new ForgeException($"recipe {path} is not valid: {e.Message.ReplaceLineEndings(" ")}");
         }
+
+        // The reader leaves a list or a name the file gives as null null, whatever its type says.
+        if (recipe.Categories is null || recipe.Categories.Any(c => c is null
+            || c.Name is null || c.Icon is null || c.En is null || c.Ja is null || c.Ko is null
+            || c.Pictures is null || c.Pictures.Any(p => p is null || p.Icon is null)))
+        {
+            throw new ForgeException($"recipe {path} is not valid: a category or picture, or its list, name or icon, is null");
+        }
+
+        return recipe;
     }
 }
 

@@ -74,7 +74,7 @@ internal sealed class TestCommandChannel : Component
                     EngineLoop.Current?.Backend.SaveScreenshot(argument);
                     Report($"screenshot {argument}");
                 }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
                 {
                     Report($"screenshot failed {e.Message}");
                 }
