@@ -69,27 +69,37 @@ public sealed class ExportBenchmark : IBenchmark
         Directory.Delete(dir, recursive: true);
     }
 
-    // One export as the game runs it: frames on the main thread, which keeps turning at the game's
-    // 30 frames a second while the worker encodes (a free-running loop would take a core from ffmpeg).
+    // One export as the game runs it: the frames are made on the main thread a slice per game frame,
+    // the loop turning at the game's 30 frames a second while the worker encodes (a free-running
+    // loop would take a core from ffmpeg). The longest single main-thread frame is what a player feels.
     private TimeSpan Export(CompletionExport exporter)
     {
         var clock = Stopwatch.StartNew();
         var progress = new ExportProgress();
         var task = exporter.CreateVideo(progress);
-        var made = clock.Elapsed; // the main thread's share: the frames, made before CreateVideo returns
+        var longest = clock.Elapsed;
+        var made = TimeSpan.Zero;
         var handed = TimeSpan.Zero;
         while (!task.IsCompleted)
         {
             Thread.Sleep(1000 / GameManager.FrameRate);
+            var frame = Stopwatch.StartNew();
             _host!.RunFrames(1);
-            if (handed == TimeSpan.Zero && progress.Committed == progress.Total)
+            longest = frame.Elapsed > longest ? frame.Elapsed : longest;
+            if (made == TimeSpan.Zero && progress.Total > 0)
+            {
+                made = clock.Elapsed;
+            }
+
+            if (handed == TimeSpan.Zero && progress.Total > 0 && progress.Committed == progress.Total)
             {
                 handed = clock.Elapsed;
             }
         }
 
         task.GetAwaiter().GetResult();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  one export: frames made {made.TotalSeconds:0.000} s, all handed to ffmpeg {handed.TotalSeconds:0.000} s, done {clock.Elapsed.TotalSeconds:0.000} s"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  one export: frames made {made.TotalSeconds:0.000} s (longest main-thread frame {longest.TotalMilliseconds:0} ms), all handed to ffmpeg {handed.TotalSeconds:0.000} s, done {clock.Elapsed.TotalSeconds:0.000} s"));
         return clock.Elapsed;
     }
 

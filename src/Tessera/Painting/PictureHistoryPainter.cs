@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.Engine.Async;
@@ -113,14 +114,55 @@ public sealed class PictureHistoryPainter : Component
         _cancellationTokenSource = null;
     }
 
+    /// <summary>
+    /// The same frames as <see cref="GetPicutureHistoryColor32"/>, in the same order, made on the
+    /// calling (main) thread a little at a time: once a frame's share of the work has taken
+    /// <paramref name="budget"/>, the rest waits for the next game frame, so a long history never
+    /// stalls the screen. <paramref name="framesMade"/> hears the count of frames made so far.
+    /// </summary>
+    public async Task<Color32[][]> MakePictureHistoryColor32(int width, int height, int pixelSize, TimeSpan budget,
+        Action<int>? framesMade = null, CancellationToken cancellationToken = default)
+    {
+        var nurie = RequireNurie();
+        var canvas = NewWhiteCanvas(width, height);
+        var recorded = new List<Color32[]>();
+        var watch = Stopwatch.StartNew();
+        foreach (var _ in DrawFrames(nurie, canvas, recorded, width, height, pixelSize))
+        {
+            if (watch.Elapsed >= budget)
+            {
+                framesMade?.Invoke(recorded.Count);
+                await Frames.NextFrame(cancellationToken);
+                watch.Restart();
+            }
+        }
+
+        return Sequence(canvas, recorded).ToArray();
+    }
+
     private IEnumerable<Color32[]> BuildFrames(Nurie nurie, int width, int height, int pixelSize)
     {
         var canvas = NewWhiteCanvas(width, height);
         var recorded = new List<Color32[]>();
+        foreach (var _ in DrawFrames(nurie, canvas, recorded, width, height, pixelSize))
+        {
+        }
+
+        foreach (var frame in Sequence(canvas, recorded))
+        {
+            yield return frame;
+        }
+    }
+
+    // Draws the sketch and the history onto the canvas, adding a snapshot per replay step; pauses
+    // after each snapshot, the unit of work a caller may spread over frames.
+    private IEnumerable<int> DrawFrames(Nurie nurie, Color32[] canvas, List<Color32[]> recorded, int width, int height, int pixelSize)
+    {
         if (Settings.Sketch)
         {
             DrawSketch(canvas, width, height, pixelSize, nurie);
             recorded.Add(Snapshot(canvas));
+            yield return recorded.Count;
         }
 
         var history = _paintedHistory;
@@ -131,17 +173,22 @@ public sealed class PictureHistoryPainter : Component
             if (i % step == 0)
             {
                 recorded.Add(Snapshot(canvas));
+                yield return recorded.Count;
             }
         }
+    }
 
-        // The canvas itself is the final frame; it opens the video and holds it for 3 s at the end.
-        recorded.Add(canvas);
+    // The video's order: the finished picture, the recorded steps, the finished picture again and
+    // 90 more times. The canvas itself is that final frame.
+    private static IEnumerable<Color32[]> Sequence(Color32[] canvas, List<Color32[]> recorded)
+    {
         yield return canvas;
         foreach (var frame in recorded)
         {
             yield return frame;
         }
 
+        yield return canvas;
         for (var i = 0; i < EndingRepeats; i++)
         {
             yield return canvas;

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.Game.Export;
@@ -164,6 +165,38 @@ public sealed class ExportFlowTests
         Assert.True(f.Screen.Host.RunUntil(() => f.Loading is null || f.Loading._progressText.Content == "105 / 105", 600));
         f.WaitForExport();
         Assert.Single(f.Share.Shared);
+    }
+
+    [Fact]
+    public void The_frames_are_made_across_game_frames_and_match_the_replay_sequence_byte_for_byte()
+    {
+        using var f = new ExportFixture();
+        using var gate = new ManualResetEventSlim(false);
+        f.Encoder.Gate = gate;
+        var budget = CompletionExport.FrameBudget;
+        CompletionExport.FrameBudget = TimeSpan.Zero; // every step of the history waits for the next frame
+        try
+        {
+            f.TapShare();
+            var start = Time.FrameCount;
+            Assert.True(f.Screen.Host.RunUntil(() => f.Loading?._progressText.Content == "0 / 105", 600));
+
+            // The sketch and 12 steps are 13 snapshots, each in a game frame of its own.
+            Assert.InRange(Time.FrameCount - start, 13, 20);
+            gate.Set();
+            f.WaitForExport();
+        }
+        finally
+        {
+            CompletionExport.FrameBudget = budget;
+        }
+
+        var expected = f.Game.CompletePicture!.GetPicutureHistoryColor32(600, 600, CompletionExport.PixelSize(ExportFixture.Picture)).ToArray();
+        Assert.Equal(expected.Length, f.Encoder.Frames.Count);
+        for (var i = 0; i < expected.Length; i++)
+        {
+            Assert.True(MemoryMarshal.AsBytes(expected[i].AsSpan()).SequenceEqual(MemoryMarshal.AsBytes(f.Encoder.Frames[i].AsSpan())), $"frame {i} differs");
+        }
     }
 
     [Fact]

@@ -14,7 +14,7 @@ namespace Tessera.Game.Export;
 /// <summary>
 /// The two exports of a finished picture from the completion popup: share (the replay as a video
 /// with a line of text) and save (the video and a still image into the gallery). Frames are made on
-/// the main thread; only encoding and finishing the file run on a worker, so the game keeps drawing
+/// the main thread, spread over game frames; only encoding and finishing the file run on a worker, so the game keeps drawing
 /// and the loading popup shows how far the video has got. Any failure closes the loading popup
 /// and says what went wrong; nothing here throws into the game.
 /// </summary>
@@ -25,6 +25,12 @@ public sealed class CompletionExport(PictureHistoryPainter completePicture, Nuri
 
     /// <summary>Width, height, 30 fps, no audio, 10 Mbit/s, a key frame every 2 s, the unused audio rate.</summary>
     public static readonly VideoSettings VideoSettings = new(OutputSize, OutputSize, 30, 0, 0, 10_000_000, 2f, 64000);
+
+    /// <summary>
+    /// How long the frames of one export may take of a single game frame before the rest waits for
+    /// the next one: well inside a 60 fps frame, and enough that a long history is made in about a second.
+    /// </summary>
+    public static TimeSpan FrameBudget { get; set; } = TimeSpan.FromMilliseconds(10);
 
     private bool _running;
 
@@ -48,10 +54,10 @@ public sealed class CompletionExport(PictureHistoryPainter completePicture, Nuri
         var pixelSize = PixelSize(nurie);
         var clock = new FixedIntervalClock(VideoSettings.FrameRate);
         var encoder = ExportServices.VideoEncoder.Create(VideoSettings);
-        Color32[][] frames;
+        Color32[][]? frames;
         try
         {
-            frames = completePicture.GetPicutureHistoryColor32(OutputSize, OutputSize, pixelSize).ToArray();
+            frames = await completePicture.MakePictureHistoryColor32(OutputSize, OutputSize, pixelSize, FrameBudget);
         }
         catch
         {
@@ -59,8 +65,17 @@ public sealed class CompletionExport(PictureHistoryPainter completePicture, Nuri
             throw;
         }
 
-        progress?.Start(frames.Length);
-        return await Task.Run(() => Encode(encoder, clock, frames, progress));
+        try
+        {
+            progress?.Start(frames.Length);
+            return await Task.Run(() => Encode(encoder, clock, frames!, progress));
+        }
+        finally
+        {
+            // The lambda shares this variable: clearing it lets the frames go before the collection.
+            frames = null;
+            ReleaseFrameMemory();
+        }
     }
 
     /// <summary>The still image of the finished picture, 600 × 600; the caller destroys it.</summary>
@@ -80,6 +95,16 @@ public sealed class CompletionExport(PictureHistoryPainter completePicture, Nuri
             var written = await encoder.FinishAsync().ConfigureAwait(false);
             return VideoFile.MoveReplacing(written, Constant.VIDEO_NAME);
         }
+    }
+
+    // An export's frames are a few hundred megabytes for a moment; once they are gone the live heap
+    // is small again, but the runtime would keep the pages it grew to. One compacting collection
+    // that hands them back to the system costs a short pause, paid once per export.
+    private static void ReleaseFrameMemory()
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Log.Info($"export: frame memory released in {watch.Elapsed.TotalMilliseconds:0.0} ms");
     }
 
     private void Run(Func<LoadingView, Task> flow)
