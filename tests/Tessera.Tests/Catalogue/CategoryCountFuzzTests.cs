@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Tessera.Catalogue;
+using Tessera.Tests.Fuzzing;
 
 namespace Tessera.Tests.Catalogue;
 
@@ -24,19 +25,7 @@ public sealed class CategoryCountFuzzTests
             var text = new StringBuilder(valid[round % valid.Length]);
             for (int edits = random.Next(round % 4 == 1 ? 0 : 1, 3); edits > 0 && text.Length > 0; edits--)
             {
-                int at = random.Next(text.Length);
-                switch (random.Next(3))
-                {
-                    case 0:
-                        text[at] = (char)random.Next(32, 127);
-                        break;
-                    case 1:
-                        text.Insert(at, Splices[random.Next(Splices.Length)]);
-                        break;
-                    default:
-                        text.Remove(at, Math.Min(random.Next(1, 6), text.Length - at));
-                        break;
-                }
+                TextEdits.ApplyOne(text, random, Splices, longestCut: 5);
             }
 
             CategoryCountJson table;

@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Tessera.Forge;
 using Tessera.Forge.Content;
+using Tessera.Tests.Fuzzing;
 
 namespace Tessera.Tests.Content;
 
@@ -35,19 +36,7 @@ public sealed class RecipeFuzzTests : IDisposable
             var text = new StringBuilder(valid);
             for (int edits = random.Next(1, 3); edits > 0 && text.Length > 0; edits--)
             {
-                int at = random.Next(text.Length);
-                switch (random.Next(3))
-                {
-                    case 0:
-                        text[at] = (char)random.Next(32, 127);
-                        break;
-                    case 1:
-                        text.Insert(at, Splices[random.Next(Splices.Length)]);
-                        break;
-                    default:
-                        text.Remove(at, Math.Min(random.Next(1, 6), text.Length - at));
-                        break;
-                }
+                TextEdits.ApplyOne(text, random, Splices, longestCut: 5);
             }
 
             File.WriteAllText(path, text.ToString());

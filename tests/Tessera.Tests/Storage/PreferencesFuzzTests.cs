@@ -1,6 +1,7 @@
 using System.Text;
 using Tessera.Engine;
 using Tessera.Engine.Storage;
+using Tessera.Tests.Fuzzing;
 
 namespace Tessera.Tests.Storage;
 
@@ -36,19 +37,7 @@ public sealed class PreferencesFuzzTests : IDisposable
             var text = new StringBuilder(valid);
             for (int edits = random.Next(1, 4); edits > 0 && text.Length > 0; edits--)
             {
-                int at = random.Next(text.Length);
-                switch (random.Next(3))
-                {
-                    case 0:
-                        text[at] = (char)random.Next(32, 127);
-                        break;
-                    case 1:
-                        text.Insert(at, Splices[random.Next(Splices.Length)]);
-                        break;
-                    default:
-                        text.Remove(at, Math.Min(random.Next(1, 8), text.Length - at));
-                        break;
-                }
+                TextEdits.ApplyOne(text, random, Splices, longestCut: 7);
             }
 
             foreach (var file in Directory.GetFiles(_dir.Path))
