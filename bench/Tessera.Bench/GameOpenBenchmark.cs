@@ -45,23 +45,10 @@ public class GameOpenBenchmark : IBenchmark, IDisposable
         record.PaintedHistory = [.. Enumerable.Range(0, (Side * Side) - 1)];
         SaveManager.SaveNurie(record, isComplete: false);
 
-        if (OnWindow)
+        _loop = BenchHosts.Open(Name, OnWindow, out _window);
+        if (_loop is null)
         {
-            try
-            {
-                _window = new RaylibBackend(new WindowOptions { Title = "Tessera bench", DefaultFont = Resources.Load<Font>("Fonts/mplus-1p-regular") });
-            }
-            catch (WindowCreationException e)
-            {
-                Console.WriteLine($"{Name}: skipped, the figure below means nothing ({e.Message})");
-                return;
-            }
-
-            _loop = new EngineLoop(_window);
-        }
-        else
-        {
-            _loop = new HeadlessHost().Loop;
+            return;
         }
 
         GameRegistry.RegisterAll();
