@@ -1,5 +1,6 @@
 using System.Text;
 using Tessera.Catalogue;
+using Tessera.Tests.Fuzzing;
 using static Tessera.Tests.Catalogue.PuzzleSetFixture;
 
 namespace Tessera.Tests.Catalogue;
@@ -44,19 +45,7 @@ public sealed class PuzzleSetFuzzTests
         var sb = new StringBuilder(text);
         for (int edits = random.Next(1, 3); edits > 0 && sb.Length > 0; edits--)
         {
-            int at = random.Next(sb.Length);
-            switch (random.Next(3))
-            {
-                case 0:
-                    sb[at] = (char)random.Next(32, 127);
-                    break;
-                case 1:
-                    sb.Insert(at, Splices[random.Next(Splices.Length)]);
-                    break;
-                default:
-                    sb.Remove(at, Math.Min(random.Next(1, 6), sb.Length - at));
-                    break;
-            }
+            TextEdits.ApplyOne(sb, random, Splices, longestCut: 5);
         }
 
         return sb.ToString();
