@@ -17,13 +17,7 @@ public sealed class ExportWindowTests
         var home = Directory.CreateTempSubdirectory("tessera-home-").FullName;
         try
         {
-            var environment = new Dictionary<string, string?>
-            {
-                ["HOME"] = home,
-                ["XDG_CONFIG_HOME"] = null,
-                ["XDG_PICTURES_DIR"] = null,
-                ["XDG_CACHE_HOME"] = null,
-            };
+            var environment = GameProcess.HomeEnvironment(home);
             using var game = GameProcess.StartWith("GameTest", environment);
             var xdo = Xdo.ForProcess(game.Id);
             WaitForFrames(game, 60); // the opening zoom, after which the dots take paint

@@ -23,13 +23,7 @@ public sealed class PlaythroughWindowTests
     {
         string home = Directory.CreateTempSubdirectory("tessera-home-").FullName;
         string data = Directory.CreateTempSubdirectory("tessera-play-").FullName;
-        var environment = new Dictionary<string, string?>
-        {
-            ["HOME"] = home,
-            ["XDG_CONFIG_HOME"] = null,
-            ["XDG_PICTURES_DIR"] = null,
-            ["XDG_CACHE_HOME"] = null,
-        };
+        var environment = GameProcess.HomeEnvironment(home);
         try
         {
             string coins;

@@ -37,6 +37,18 @@ public sealed class GameProcess : IDisposable
     /// </summary>
     public static GameProcess Start(string scene = "WindowTest", params string[] extraArgs) => StartWith(scene, null, extraArgs);
 
+    /// <summary>
+    /// The environment of a game whose home is <paramref name="home"/>: its gallery and video cache
+    /// fall under that folder, whatever the machine's own folder variables say.
+    /// </summary>
+    public static Dictionary<string, string?> HomeEnvironment(string home) => new()
+    {
+        ["HOME"] = home,
+        ["XDG_CONFIG_HOME"] = null,
+        ["XDG_PICTURES_DIR"] = null,
+        ["XDG_CACHE_HOME"] = null,
+    };
+
     /// <summary>As <see cref="Start"/>, with environment variables set (or, when null, removed) for the game.</summary>
     public static GameProcess StartWith(string scene, IReadOnlyDictionary<string, string?>? environment, params string[] extraArgs) =>
         StartIn(null, scene, environment, extraArgs);

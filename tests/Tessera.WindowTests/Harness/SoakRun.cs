@@ -32,13 +32,7 @@ public static class SoakRun
         string data = Directory.CreateTempSubdirectory("tessera-soak-").FullName;
         try
         {
-            var environment = new Dictionary<string, string?>
-            {
-                ["HOME"] = home,
-                ["XDG_CONFIG_HOME"] = null,
-                ["XDG_PICTURES_DIR"] = null,
-                ["XDG_CACHE_HOME"] = null,
-            };
+            var environment = GameProcess.HomeEnvironment(home);
             using var game = GameProcess.StartIn(data, "PlayProbe", environment);
             var play = new Player(game, Xdo.ForProcess(game.Id));
             var soak = new SoakPlay(play, new Random(seed));
