@@ -1,6 +1,6 @@
 using Tessera.Engine;
 using Tessera.Engine.Hosting;
-using Tessera.Engine.RaylibBackend;
+using Tessera.Engine.Raylib;
 
 namespace Tessera.Bench;
 

@@ -3,10 +3,11 @@ using Tessera.Board;
 using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.Engine.Hosting;
-using Tessera.Engine.RaylibBackend;
+using Tessera.Engine.Raylib;
 using Tessera.Engine.Rendering;
 using Tessera.Engine.Storage;
 using Tessera.Engine.Ui;
+using Tessera.PuzzleFormat;
 using Tessera.Services;
 
 namespace Tessera.Bench;

@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Tessera.Catalogue;
 using Tessera.Engine.Storage;
+using Tessera.PuzzleFormat;
 using Tessera.Save;
 
 namespace Tessera.Bench;

@@ -9,6 +9,7 @@ using Tessera.Game.Export;
 using Tessera.Painting;
 using Tessera.Platform;
 using Tessera.Platform.Video;
+using Tessera.PuzzleFormat;
 using Tessera.Services;
 
 namespace Tessera.Bench;

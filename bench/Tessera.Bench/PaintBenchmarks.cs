@@ -3,6 +3,7 @@ using Tessera.Engine;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Ui;
 using Tessera.Painting;
+using Tessera.PuzzleFormat;
 
 namespace Tessera.Bench;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.Hosting;
-using Tessera.Engine.RaylibBackend;
+using Tessera.Engine.Raylib;
 using Tessera.Engine.Ui;
 
 namespace Tessera.Bench;

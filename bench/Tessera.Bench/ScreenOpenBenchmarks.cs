@@ -2,8 +2,9 @@ using Tessera.Boot;
 using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.Engine.Hosting;
-using Tessera.Engine.RaylibBackend;
+using Tessera.Engine.Raylib;
 using Tessera.Engine.Storage;
+using Tessera.PuzzleFormat;
 using Tessera.Save;
 using Tessera.Services;
 

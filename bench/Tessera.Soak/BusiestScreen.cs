@@ -1,3 +1,4 @@
+using Tessera.PuzzleFormat;
 using Tessera.WindowTests.Harness;
 
 namespace Tessera.Soak;

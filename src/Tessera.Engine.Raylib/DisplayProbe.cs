@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Tessera.Engine.RaylibBackend;
+namespace Tessera.Engine.Raylib;
 
 /// <summary>
 /// Checks that an X display can be reached before Raylib tries: its start-up does not survive a

@@ -2,7 +2,9 @@ using System.Numerics;
 using Raylib_cs;
 using Tessera.Engine.Rendering;
 
-namespace Tessera.Engine.RaylibBackend;
+namespace Tessera.Engine.Raylib;
+
+using Raylib = Raylib_cs.Raylib;
 
 /// <summary>
 /// Turns a frame's draw list into rlgl quads in framebuffer pixels. The draw list is y-up with the

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Tessera.Engine.RaylibBackend;
+namespace Tessera.Engine.Raylib;
 
 /// <summary>
 /// The vertical metrics of a TrueType or OpenType file, read from its 'head' and 'hhea' tables.

@@ -1,6 +1,6 @@
 using Tessera.Engine.Rendering;
 
-namespace Tessera.Engine.RaylibBackend;
+namespace Tessera.Engine.Raylib;
 
 /// <summary>
 /// The loaded font files, shared by every <see cref="Font"/> that names the same file, and the

@@ -1,6 +1,8 @@
 using Raylib_cs;
 
-namespace Tessera.Engine.RaylibBackend;
+namespace Tessera.Engine.Raylib;
+
+using Raylib = Raylib_cs.Raylib;
 
 /// <summary>Where one rasterised glyph sits in its atlas and how it is placed on the line, in atlas pixels.</summary>
 internal struct Glyph

@@ -2,7 +2,9 @@ using System.Numerics;
 using System.Text;
 using Raylib_cs;
 
-namespace Tessera.Engine.RaylibBackend;
+namespace Tessera.Engine.Raylib;
+
+using Raylib = Raylib_cs.Raylib;
 
 /// <summary>
 /// Reads Raylib's input state after every event poll and keeps the changes in order until the next

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Tessera.Engine.RaylibBackend;
+namespace Tessera.Engine.Raylib;
 
 /// <summary>The keyboard keys the engine knows, as Raylib names them.</summary>
 internal static class KeyMap

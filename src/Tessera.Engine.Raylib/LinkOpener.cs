@@ -1,7 +1,7 @@
 using System.ComponentModel;
 using System.Diagnostics;
 
-namespace Tessera.Engine.RaylibBackend;
+namespace Tessera.Engine.Raylib;
 
 /// <summary>
 /// Opens links with the desktop's handler. Only absolute http, https and the game's own scheme are

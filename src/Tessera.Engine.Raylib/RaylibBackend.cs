@@ -4,7 +4,9 @@ using Raylib_cs;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Rendering;
 
-namespace Tessera.Engine.RaylibBackend;
+namespace Tessera.Engine.Raylib;
+
+using Raylib = Raylib_cs.Raylib;
 
 /// <summary>
 /// The desktop backend: one resizable window through Raylib, with drawing, fonts, sound, input,

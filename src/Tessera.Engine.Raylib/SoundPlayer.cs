@@ -1,6 +1,8 @@
 using Raylib_cs;
 
-namespace Tessera.Engine.RaylibBackend;
+namespace Tessera.Engine.Raylib;
+
+using Raylib = Raylib_cs.Raylib;
 
 /// <summary>
 /// Plays one-shots that overlap: each clip is loaded once and played through a small pool of

@@ -1,7 +1,9 @@
 using System.Collections.Concurrent;
 using Raylib_cs;
 
-namespace Tessera.Engine.RaylibBackend;
+namespace Tessera.Engine.Raylib;
+
+using Raylib = Raylib_cs.Raylib;
 
 /// <summary>
 /// GPU copies of the engine's textures. A texture is uploaded when it is first drawn and again only

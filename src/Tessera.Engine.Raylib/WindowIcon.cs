@@ -1,4 +1,4 @@
-namespace Tessera.Engine.RaylibBackend;
+namespace Tessera.Engine.Raylib;
 
 /// <summary>The window icon's pixels, rows top first as the window system wants them.</summary>
 internal static class WindowIcon

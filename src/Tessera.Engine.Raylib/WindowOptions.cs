@@ -1,4 +1,4 @@
-namespace Tessera.Engine.RaylibBackend;
+namespace Tessera.Engine.Raylib;
 
 /// <summary>How the window opens.</summary>
 public sealed record WindowOptions

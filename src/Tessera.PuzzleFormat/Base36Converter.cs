@@ -1,4 +1,4 @@
-namespace Tessera.Catalogue;
+namespace Tessera.PuzzleFormat;
 
 /// <summary>One-character base-36 digits ('0'…'9', 'a'…'z') used by answers and painted data.</summary>
 public static class Base36Converter

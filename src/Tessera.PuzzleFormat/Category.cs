@@ -1,4 +1,4 @@
-namespace Tessera.Catalogue;
+namespace Tessera.PuzzleFormat;
 
 /// <summary>
 /// A picture category. Its name is also the puzzle-set resource name, the count-table key, the

@@ -1,4 +1,4 @@
-namespace Tessera.Catalogue;
+namespace Tessera.PuzzleFormat;
 
 /// <summary>
 /// A text or byte block that does not decipher: not Base64, a length word out of range (damaged

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tessera.Catalogue;
+namespace Tessera.PuzzleFormat;
 
 /// <summary>
 /// The colour codes of a palette: hexadecimal without "#", as RGB, RGBA, RRGGBB or RRGGBBAA, either

@@ -1,4 +1,4 @@
-namespace Tessera.Catalogue;
+namespace Tessera.PuzzleFormat;
 
 /// <summary>
 /// One puzzle, read from a puzzle set and never changed. The answer holds one base-36 digit per

@@ -1,4 +1,4 @@
-namespace Tessera.Catalogue;
+namespace Tessera.PuzzleFormat;
 
 /// <summary>The bounds every puzzle keeps; the loader refuses a set beyond them and the content tool never makes one.</summary>
 public static class PuzzleLimits

@@ -1,6 +1,6 @@
 using Tessera.PuzzleFormat;
 
-namespace Tessera.Catalogue;
+namespace Tessera.PuzzleFormat;
 
 /// <summary>
 /// The one check of a puzzle set, used by the game's loader and by the content tool: sizes within

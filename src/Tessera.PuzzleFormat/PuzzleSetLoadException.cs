@@ -1,4 +1,4 @@
-namespace Tessera.Catalogue;
+namespace Tessera.PuzzleFormat;
 
 /// <summary>
 /// A catalogue resource that cannot be used as a whole: missing, wrongly keyed, damaged, or with

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Tessera.Catalogue;
+namespace Tessera.PuzzleFormat;
 
 /// <summary>
 /// A puzzle set as its resource holds it: the document {"NurieList":[{"Id","Name","X","Y","Colors",

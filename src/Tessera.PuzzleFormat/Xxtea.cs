@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 using System.Text;
 using System.Text.Unicode;
 
-namespace Tessera.Catalogue;
+namespace Tessera.PuzzleFormat;
 
 /// <summary>
 /// The XXTEA block cipher (Corrected Block TEA) in its common byte form: the plaintext is padded to

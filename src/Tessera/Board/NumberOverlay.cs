@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.Engine.Ui;
+using Tessera.PuzzleFormat;
 
 namespace Tessera.Board;
 

@@ -5,6 +5,7 @@ using Tessera.Engine;
 using Tessera.Engine.Reactive;
 using Tessera.Engine.Ui;
 using Tessera.Painting;
+using Tessera.PuzzleFormat;
 
 namespace Tessera.Board;
 

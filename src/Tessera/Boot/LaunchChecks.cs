@@ -1,6 +1,7 @@
 using Tessera.Engine;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Storage;
+using Tessera.PuzzleFormat;
 
 namespace Tessera.Boot;
 

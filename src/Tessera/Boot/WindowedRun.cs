@@ -1,7 +1,7 @@
 using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.Engine.Hosting;
-using Tessera.Engine.RaylibBackend;
+using Tessera.Engine.Raylib;
 
 namespace Tessera.Boot;
 

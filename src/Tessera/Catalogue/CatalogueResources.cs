@@ -1,4 +1,5 @@
 using Tessera.Engine;
+using Tessera.PuzzleFormat;
 
 namespace Tessera.Catalogue;
 

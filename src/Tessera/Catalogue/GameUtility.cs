@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessera.Engine;
+using Tessera.PuzzleFormat;
 using Tessera.Save;
 
 namespace Tessera.Catalogue;

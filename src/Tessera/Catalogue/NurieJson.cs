@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Tessera.PuzzleFormat;
 
 namespace Tessera.Catalogue;
 

@@ -4,6 +4,7 @@ using Tessera.Board;
 using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.Engine.Reactive;
+using Tessera.PuzzleFormat;
 using Tessera.Save;
 
 namespace Tessera.Game;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessera.Catalogue;
 using Tessera.Engine;
+using Tessera.PuzzleFormat;
 using Tessera.Save;
 
 namespace Tessera.Game;

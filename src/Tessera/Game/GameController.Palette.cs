@@ -3,6 +3,7 @@ using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.Engine.Ui;
 using Tessera.Platform.Haptics;
+using Tessera.PuzzleFormat;
 using Tessera.Services;
 
 namespace Tessera.Game;

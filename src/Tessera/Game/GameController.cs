@@ -4,6 +4,7 @@ using Tessera.Engine;
 using Tessera.Engine.Ui;
 using Tessera.Localization;
 using Tessera.Painting;
+using Tessera.PuzzleFormat;
 using Tessera.Services;
 
 namespace Tessera.Game;

@@ -1,5 +1,6 @@
 using Tessera.Catalogue;
 using Tessera.Engine;
+using Tessera.PuzzleFormat;
 
 namespace Tessera.Game;
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.Engine.Async;
+using Tessera.PuzzleFormat;
 using Tessera.Save;
 using Tessera.Services;
 

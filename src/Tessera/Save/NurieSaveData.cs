@@ -1,5 +1,6 @@
 using Tessera.Catalogue;
 using Tessera.Engine.Storage;
+using Tessera.PuzzleFormat;
 
 namespace Tessera.Save;
 

@@ -1,5 +1,6 @@
 using Tessera.Catalogue;
 using Tessera.Engine;
+using Tessera.PuzzleFormat;
 using Tessera.Save;
 
 namespace Tessera.Services;

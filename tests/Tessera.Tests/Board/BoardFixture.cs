@@ -6,6 +6,7 @@ using Tessera.Engine;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Ui;
 using Tessera.Platform.Haptics;
+using Tessera.PuzzleFormat;
 using Tessera.Save;
 using Tessera.Services;
 using Tessera.Tests.Storage;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessera.Board;
 using Tessera.Catalogue;
+using Tessera.PuzzleFormat;
 using Tessera.Tests.Storage;
 
 namespace Tessera.Tests.Board;

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Tessera.Catalogue;
+using Tessera.PuzzleFormat;
 using Tessera.Tests.Fuzzing;
 
 namespace Tessera.Tests.Catalogue;

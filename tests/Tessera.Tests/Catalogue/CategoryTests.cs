@@ -1,4 +1,5 @@
 using Tessera.Catalogue;
+using Tessera.PuzzleFormat;
 
 namespace Tessera.Tests.Catalogue;
 

@@ -1,6 +1,7 @@
 using System.Text;
 using Tessera.Forge;
 using Tessera.Forge.Commands;
+using Tessera.PuzzleFormat;
 using static Tessera.Tests.Catalogue.PuzzleSetFixture;
 
 namespace Tessera.Tests.Catalogue;
@@ -99,7 +100,7 @@ public sealed class ForgeCommandTests : IDisposable
         Assert.Contains("cannot read", Assert.Throws<ForgeException>(() => InspectCommand.Run([Path.Combine(_dir, "absent.txt")], TextWriter.Null)).Message);
     }
 
-    private static string Xxtea_with_other_key() => Tessera.Catalogue.Xxtea.EncipherText(Json(Puzzle(1)), "not the key");
+    private static string Xxtea_with_other_key() => Tessera.PuzzleFormat.Xxtea.EncipherText(Json(Puzzle(1)), "not the key");
 
     private string Write(string name, byte[] content)
     {

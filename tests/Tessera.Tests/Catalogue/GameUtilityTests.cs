@@ -1,5 +1,6 @@
 using Tessera.Catalogue;
 using Tessera.Engine;
+using Tessera.PuzzleFormat;
 using Tessera.Save;
 using Tessera.Tests.Painting;
 using Tessera.Tests.Storage;

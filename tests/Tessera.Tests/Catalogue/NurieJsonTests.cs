@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 using Tessera.Catalogue;
+using Tessera.PuzzleFormat;
 using static Tessera.Tests.Catalogue.PuzzleSetFixture;
 
 namespace Tessera.Tests.Catalogue;

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Tessera.Catalogue;
+using Tessera.PuzzleFormat;
 
 namespace Tessera.Tests.Catalogue;
 

@@ -1,5 +1,6 @@
 using System.Text;
 using Tessera.Catalogue;
+using Tessera.PuzzleFormat;
 using Tessera.Tests.Fuzzing;
 using static Tessera.Tests.Catalogue.PuzzleSetFixture;
 

@@ -4,6 +4,7 @@ using System.Runtime.CompilerServices;
 using System.Text;
 using System.Text.Json;
 using Tessera.Catalogue;
+using Tessera.PuzzleFormat;
 
 namespace Tessera.Tests.Catalogue;
 

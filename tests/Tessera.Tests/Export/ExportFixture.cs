@@ -4,6 +4,7 @@ using Tessera.Game;
 using Tessera.Game.Export;
 using Tessera.Platform;
 using Tessera.Platform.Permissions;
+using Tessera.PuzzleFormat;
 using Tessera.Screens.Popups;
 using Tessera.Screens.Style;
 using Tessera.Tests.Game;

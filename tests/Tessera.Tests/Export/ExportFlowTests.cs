@@ -6,6 +6,7 @@ using Tessera.Localization;
 using Tessera.Platform;
 using Tessera.Platform.Permissions;
 using Tessera.Platform.Video;
+using Tessera.PuzzleFormat;
 using Tessera.Tests.Storage;
 
 namespace Tessera.Tests.Export;

@@ -1,6 +1,7 @@
 using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.Platform.Video;
+using Tessera.PuzzleFormat;
 using Tessera.Tests.Painting;
 using Tessera.Tests.Storage;
 

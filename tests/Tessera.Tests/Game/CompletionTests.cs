@@ -2,6 +2,7 @@ using Tessera.Engine;
 using Tessera.Engine.Storage;
 using Tessera.Engine.Ui;
 using Tessera.Localization;
+using Tessera.PuzzleFormat;
 using Tessera.Save;
 using Tessera.Tests.Storage;
 

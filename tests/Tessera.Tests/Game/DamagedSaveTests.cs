@@ -1,5 +1,6 @@
 using Tessera.Engine;
 using Tessera.Engine.Storage;
+using Tessera.PuzzleFormat;
 using Tessera.Save;
 using Tessera.Tests.Storage;
 

@@ -5,6 +5,7 @@ using Tessera.Engine;
 using Tessera.Engine.Storage;
 using Tessera.Engine.Ui;
 using Tessera.Game;
+using Tessera.PuzzleFormat;
 using Tessera.Save;
 using Tessera.Tests.Storage;
 

@@ -13,6 +13,7 @@ using Tessera.Platform.Purchasing;
 using Tessera.Platform.Purchasing.Fakes;
 using Tessera.Platform.Review;
 using Tessera.Platform.Review.Fakes;
+using Tessera.PuzzleFormat;
 using Tessera.Save;
 using Tessera.Services;
 

@@ -2,6 +2,7 @@ using R3;
 using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.Painting;
+using Tessera.PuzzleFormat;
 using Tessera.Tests.Storage;
 
 namespace Tessera.Tests.Painting;

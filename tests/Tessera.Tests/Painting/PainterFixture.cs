@@ -4,6 +4,7 @@ using Tessera.Engine.Hosting;
 using Tessera.Engine.Ui;
 using Tessera.Painting;
 using Tessera.Platform.Haptics;
+using Tessera.PuzzleFormat;
 using Tessera.Save;
 using Tessera.Services;
 using Tessera.Tests.Storage;

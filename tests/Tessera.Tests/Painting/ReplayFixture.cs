@@ -2,6 +2,7 @@ using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.Engine.Hosting;
 using Tessera.Painting;
+using Tessera.PuzzleFormat;
 using Tessera.Save;
 using Tessera.Services;
 using Tessera.Tests.Storage;

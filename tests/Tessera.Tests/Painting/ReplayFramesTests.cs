@@ -1,5 +1,6 @@
 using Tessera.Catalogue;
 using Tessera.Engine;
+using Tessera.PuzzleFormat;
 using Tessera.Tests.Storage;
 
 namespace Tessera.Tests.Painting;

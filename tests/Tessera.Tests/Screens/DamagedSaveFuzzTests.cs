@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.Engine.Storage;
+using Tessera.PuzzleFormat;
 using Tessera.Save;
 using Tessera.Tests.Storage;
 

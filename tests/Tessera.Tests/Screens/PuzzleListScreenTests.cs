@@ -1,6 +1,7 @@
 using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.Engine.Ui;
+using Tessera.PuzzleFormat;
 using Tessera.Save;
 using Tessera.Screens.PuzzleList;
 using Tessera.Tests.Storage;

@@ -5,6 +5,7 @@ using Tessera.Engine;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Storage;
 using Tessera.Engine.Ui;
+using Tessera.PuzzleFormat;
 using Tessera.Save;
 using Tessera.Screens.Settings;
 using Tessera.Services;

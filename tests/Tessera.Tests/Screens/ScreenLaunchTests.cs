@@ -1,5 +1,6 @@
 using Tessera.Boot;
 using Tessera.Engine;
+using Tessera.PuzzleFormat;
 using Tessera.Tests.Storage;
 
 namespace Tessera.Tests.Screens;

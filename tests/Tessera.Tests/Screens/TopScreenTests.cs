@@ -1,6 +1,7 @@
 using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.Engine.Storage;
+using Tessera.PuzzleFormat;
 using Tessera.Save;
 using Tessera.Screens.Top;
 using Tessera.Tests.Catalogue;

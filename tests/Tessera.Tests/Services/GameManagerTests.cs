@@ -1,6 +1,7 @@
 using Tessera.Board;
 using Tessera.Engine;
 using Tessera.Engine.Hosting;
+using Tessera.PuzzleFormat;
 using Tessera.Save;
 using Tessera.Services;
 using Tessera.Tests.Storage;

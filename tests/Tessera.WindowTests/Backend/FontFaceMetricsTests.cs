@@ -1,4 +1,4 @@
-using Tessera.Engine.RaylibBackend;
+using Tessera.Engine.Raylib;
 
 namespace Tessera.WindowTests.Backend;
 

@@ -1,6 +1,6 @@
 using System.Text;
-using Tessera.Catalogue;
 using Tessera.Forge.Content;
+using Tessera.PuzzleFormat;
 
 namespace Tessera.Forge.Commands;
 

@@ -1,5 +1,5 @@
 using System.Text;
-using Tessera.Catalogue;
+using Tessera.PuzzleFormat;
 
 namespace Tessera.Forge.Commands;
 

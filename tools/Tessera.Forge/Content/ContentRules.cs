@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Tessera.Catalogue;
+using Tessera.PuzzleFormat;
 
 namespace Tessera.Forge.Content;
 

@@ -1,4 +1,4 @@
-using Tessera.Catalogue;
+using Tessera.PuzzleFormat;
 
 namespace Tessera.Forge.Content;
 

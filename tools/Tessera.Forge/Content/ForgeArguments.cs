@@ -1,3 +1,5 @@
+using Tessera.PuzzleFormat;
+
 namespace Tessera.Forge.Content;
 
 /// <summary>The positional arguments and --options of one forge command; anything it does not take is refused.</summary>

@@ -1,3 +1,5 @@
+using Tessera.PuzzleFormat;
+
 namespace Tessera.Forge.Content;
 
 /// <summary>Where the repository's content lives, found from the working directory or the tool's own folder.</summary>

@@ -1,6 +1,6 @@
 using System.Text;
 using System.Text.Json;
-using Tessera.Catalogue;
+using Tessera.PuzzleFormat;
 
 namespace Tessera.Forge.Content;
 

@@ -5,6 +5,7 @@ using Tessera.Boot.Diagnostics;
 using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.Engine.Ui;
+using Tessera.PuzzleFormat;
 
 namespace Tessera.Boot;
 

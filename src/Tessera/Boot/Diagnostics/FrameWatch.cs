@@ -47,7 +47,7 @@ internal sealed class FrameWatch : Component
             : "none";
     }
 
-    private static Engine.RaylibBackend.RaylibBackend? Window() => EngineLoop.Current?.Backend as Engine.RaylibBackend.RaylibBackend;
+    private static Engine.Raylib.RaylibBackend? Window() => EngineLoop.Current?.Backend as Engine.Raylib.RaylibBackend;
 
     private string Describe() => string.Create(CultureInfo.InvariantCulture, $"frames {_frames} slow {_slow} longest {_longest:0.0} on {_longestOn}");
 

@@ -5,6 +5,7 @@ using Tessera.Boot.Diagnostics;
 using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.Game;
+using Tessera.PuzzleFormat;
 using Tessera.Services;
 
 namespace Tessera.Boot;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.Ui;
+using Tessera.PuzzleFormat;
 using Tessera.Screens.PuzzleList;
 using Tessera.Screens.Top;
 using Tessera.Services;

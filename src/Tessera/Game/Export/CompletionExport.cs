@@ -7,6 +7,7 @@ using Tessera.Platform;
 using Tessera.Platform.Gallery;
 using Tessera.Platform.Permissions;
 using Tessera.Platform.Video;
+using Tessera.PuzzleFormat;
 using Tessera.Screens.Popups;
 
 namespace Tessera.Game.Export;

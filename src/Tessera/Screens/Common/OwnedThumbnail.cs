@@ -1,6 +1,7 @@
 using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.Engine.Ui;
+using Tessera.PuzzleFormat;
 
 namespace Tessera.Screens.Common;
 

@@ -1,6 +1,7 @@
 using Tessera.Boot;
 using Tessera.Catalogue;
 using Tessera.Engine;
+using Tessera.PuzzleFormat;
 using Tessera.Services;
 
 namespace Tessera.Screens.Common;

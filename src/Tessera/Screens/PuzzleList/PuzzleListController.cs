@@ -4,6 +4,7 @@ using Tessera.Engine;
 using Tessera.Engine.Reactive;
 using Tessera.Engine.Ui;
 using Tessera.Localization;
+using Tessera.PuzzleFormat;
 using Tessera.Save;
 using Tessera.Screens.Common;
 using Tessera.Screens.Settings;

@@ -2,6 +2,7 @@ using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.Engine.Ui;
 using Tessera.Localization;
+using Tessera.PuzzleFormat;
 using Tessera.Screens.Common;
 using Tessera.Services;
 

@@ -1,6 +1,7 @@
 using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.Platform.Adverts.House;
+using Tessera.PuzzleFormat;
 
 namespace Tessera.Services.Desktop;
 
