@@ -13,6 +13,7 @@ public static class Preferences
 
     private static readonly Lock Gate = new();
     private static JsonObject? _values;
+    private static bool _unwritten;
 
     // A new world reads the file again rather than trusting values another host left in memory.
     static Preferences() => WorldState.OnReset(Forget);
@@ -93,7 +94,7 @@ public static class Preferences
         {
             if (Values.Remove(key))
             {
-                JsonFile.Write(FilePath, Values);
+                Write();
             }
         }
     }
@@ -103,7 +104,33 @@ public static class Preferences
     {
         lock (Gate)
         {
-            JsonFile.Write(FilePath, Values);
+            Write();
+        }
+    }
+
+    /// <summary>Whether values set in this run could not be written (they are still held in memory).</summary>
+    public static bool HasUnwrittenChanges
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return _unwritten;
+            }
+        }
+    }
+
+    /// <summary>Writes the values again when the last write failed; true when nothing is left unwritten.</summary>
+    internal static bool TryWriteUnwritten()
+    {
+        lock (Gate)
+        {
+            if (_unwritten)
+            {
+                Write();
+            }
+
+            return !_unwritten;
         }
     }
 
@@ -113,6 +140,7 @@ public static class Preferences
         lock (Gate)
         {
             _values = null;
+            _unwritten = false;
         }
     }
 
@@ -124,7 +152,10 @@ public static class Preferences
         lock (Gate)
         {
             Values[key] = value;
-            JsonFile.Write(FilePath, Values);
+            Write();
         }
     }
+
+    // The values stay in memory either way, so a failed write is made good by the next one.
+    private static void Write() => _unwritten = !JsonFile.Write(FilePath, Values);
 }

@@ -8,6 +8,8 @@ namespace Tessera.Engine.Storage;
 /// record is stored as an object of its public fields and properties by name. Loading overlays the
 /// stored fields on the default record, so fields the file lacks keep their defaults and fields the
 /// record no longer has are ignored. Every save rewrites the file atomically with a backup.
+/// A change that can't be written (a read-only or full disk) is kept in memory: loads see it, and
+/// every later save, or <see cref="UnsavedChanges"/>, writes it along once the folder takes it.
 /// </summary>
 public static class SaveStore
 {
@@ -15,9 +17,19 @@ public static class SaveStore
 
     private static readonly JsonSerializerOptions RecordOptions = new() { IncludeFields = true };
     private static readonly Lock Gate = new();
+    private static readonly Dictionary<string, JsonNode?> _unwritten = new(StringComparer.Ordinal);
+    private static readonly JsonNode Deleted = JsonValue.Create("deleted");
     private static JsonObject? _cache;
+    private static string? _unwrittenFile;
 
-    static SaveStore() => WorldState.OnReset(RemoveCache);
+    static SaveStore() => WorldState.OnReset(() =>
+    {
+        lock (Gate)
+        {
+            _cache = null;
+            _unwritten.Clear();
+        }
+    });
 
     /// <summary>
     /// Raised once when saving starts to fail (a read-only or full disk, a folder in the way), with
@@ -144,9 +156,9 @@ public static class SaveStore
                 return;
             }
 
-            var document = JsonFile.Read(FilePath);
+            var document = ReadFile();
             document[key] = node;
-            Commit(document);
+            Commit(document, key, node);
         }
     }
 
@@ -163,10 +175,10 @@ public static class SaveStore
     {
         lock (Gate)
         {
-            var document = JsonFile.Read(FilePath);
+            var document = ReadFile();
             if (document.Remove(key))
             {
-                Commit(document);
+                Commit(document, key, Deleted);
             }
         }
     }
@@ -176,7 +188,7 @@ public static class SaveStore
     {
         lock (Gate)
         {
-            _cache = JsonFile.Read(FilePath);
+            _cache = ReadFile();
         }
     }
 
@@ -189,14 +201,82 @@ public static class SaveStore
         }
     }
 
+    /// <summary>Whether changes are held in memory because the file could not be written.</summary>
+    public static bool HasUnwrittenChanges
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return _unwritten.Count > 0;
+            }
+        }
+    }
+
+    /// <summary>Writes the changes held in memory, if any; true when none is left unwritten.</summary>
+    internal static bool TryWriteUnwritten()
+    {
+        lock (Gate)
+        {
+            if (!HasUnwrittenChanges)
+            {
+                return true;
+            }
+
+            Commit(ReadFile(), null, null);
+            return _unwritten.Count == 0;
+        }
+    }
+
     // Without a cache, cache loads read the file: the result is the same, only slower.
     private static JsonObject ReadDocument(SaveSettings? settings) =>
-        settings?.Location == SaveLocation.Cache && _cache is not null ? _cache : JsonFile.Read(FilePath);
+        settings?.Location == SaveLocation.Cache && _cache is not null ? _cache : ReadFile();
 
-    private static void Commit(JsonObject document)
+    // The file as the game last left it: what is on disk, with the changes that could not be written yet.
+    private static JsonObject ReadFile()
     {
-        // A save while a cache exists keeps the copy equal to the file.
-        if (JsonFile.Write(FilePath, document) && _cache is not null)
+        var document = JsonFile.Read(FilePath);
+        if (_unwrittenFile != FilePath)
+        {
+            // Changes meant for another data directory never reach this one.
+            _unwritten.Clear();
+            _unwrittenFile = FilePath;
+        }
+
+        foreach (var (key, value) in _unwritten)
+        {
+            if (ReferenceEquals(value, Deleted))
+            {
+                document.Remove(key);
+            }
+            else
+            {
+                document[key] = value?.DeepClone();
+            }
+        }
+
+        return document;
+    }
+
+    private static void Commit(JsonObject document, string? key, JsonNode? value)
+    {
+        if (JsonFile.Write(FilePath, document))
+        {
+            if (_unwritten.Count > 0)
+            {
+                Log.Info($"{FileName}: the {_unwritten.Count} change(s) kept in memory while saving failed are saved now");
+                _unwritten.Clear();
+            }
+        }
+        else if (key is not null)
+        {
+            // Kept until a save succeeds, so leaving a picture on a read-only disk costs nothing once it is writable again.
+            _unwritten[key] = ReferenceEquals(value, Deleted) ? Deleted : value?.DeepClone();
+            _unwrittenFile = FilePath;
+        }
+
+        // A cache copy follows the game's view of the file, written or not.
+        if (_cache is not null)
         {
             _cache = (JsonObject)document.DeepClone();
         }

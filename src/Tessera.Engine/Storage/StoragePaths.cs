@@ -24,6 +24,31 @@ public static class StoragePaths
         }
     }
 
+    /// <summary>Only the player may list or enter a folder of their saves.</summary>
+    public const UnixFileMode PrivateFolder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+
+    /// <summary>
+    /// Creates <paramref name="directory"/> (and any missing parents) for the player alone (0700),
+    /// as other per-user data is kept. A folder that already exists keeps its mode: the player may
+    /// have chosen it.
+    /// </summary>
+    public static void CreatePrivateDirectory(string directory)
+    {
+        if (Directory.Exists(directory))
+        {
+            return;
+        }
+
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(directory);
+        }
+        else
+        {
+            Directory.CreateDirectory(directory, PrivateFolder);
+        }
+    }
+
     /// <summary>The directory chosen from the environment alone (without --data-dir).</summary>
     public static string ResolveDefault(Func<string, string?> environment, string home)
     {

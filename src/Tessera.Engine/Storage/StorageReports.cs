@@ -10,11 +10,24 @@ internal static class StorageReports
     private static readonly Lock Gate = new();
     private static readonly HashSet<string> _said = new(StringComparer.Ordinal);
     private static bool _saveFailing;
+    private static SaveFailure? _lastFailure;
 
     static StorageReports() => WorldState.OnReset(Reset);
 
     /// <summary>Raised once when saving starts to fail, again only after a save has succeeded in between.</summary>
     internal static event Action<SaveFailure>? SaveFailed;
+
+    /// <summary>The folder and reason of the latest save that failed, told or not.</summary>
+    internal static SaveFailure? LastFailure
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return _lastFailure;
+            }
+        }
+    }
 
     internal static void WarnOnce(string line)
     {
@@ -42,6 +55,7 @@ internal static class StorageReports
         var folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? path;
         lock (Gate)
         {
+            _lastFailure = new SaveFailure(folder, reason);
             if (_saveFailing)
             {
                 return;
@@ -60,6 +74,7 @@ internal static class StorageReports
         {
             _said.Clear();
             _saveFailing = false;
+            _lastFailure = null;
             SaveFailed = null;
         }
     }

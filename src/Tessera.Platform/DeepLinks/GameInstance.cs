@@ -21,6 +21,14 @@ public sealed class GameInstance : IDisposable
     private const int MaxSocketPathBytes = 107;
     private static readonly TimeSpan ClientPatience = TimeSpan.FromSeconds(2);
 
+    // What the runtime reports when another process holds the flock (EWOULDBLOCK).
+    private const int WouldBlockErrno = 11;
+
+    // Each sender is served on its own; this many at once is far beyond any launches a player makes,
+    // and keeps a flood of local connections from taking threads without end.
+    private const int MaxSenders = 32;
+    private int _senders;
+
     private readonly FileStream _lock;
     private readonly Socket? _listener;
     private Thread? _acceptThread;
@@ -57,19 +65,35 @@ public sealed class GameInstance : IDisposable
     /// Claims <paramref name="dataDirectory"/> for this game. Null when another live game holds it;
     /// then <see cref="HandOver"/> reaches that game at <paramref name="socketPath"/>.
     /// </summary>
+    /// <exception cref="LockUnavailableException">
+    /// The lock can be neither taken nor checked (a folder in its place, a file this user may not
+    /// open): starting anyway could put two games on one save.
+    /// </exception>
     public static GameInstance? TryClaim(string dataDirectory, string? runtimeDirectory, out string socketPath)
     {
-        Directory.CreateDirectory(dataDirectory);
         socketPath = SocketPathFor(dataDirectory, runtimeDirectory);
+        string lockPath = Path.Combine(Path.GetFullPath(dataDirectory), LockFileName);
         FileStream lockFile;
         try
         {
+            Tessera.Engine.Storage.StoragePaths.CreatePrivateDirectory(dataDirectory);
+
             // FileShare.None is an exclusive flock on Unix: held until this process ends, however it ends.
-            lockFile = new FileStream(Path.Combine(dataDirectory, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.None };
+            if (!OperatingSystem.IsWindows())
+            {
+                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            }
+
+            lockFile = new FileStream(lockPath, options);
         }
-        catch (IOException)
+        catch (IOException e) when (e.HResult == WouldBlockErrno && File.Exists(lockPath))
         {
             return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LockUnavailableException(lockPath, e);
         }
 
         WritePid(lockFile);
@@ -161,22 +185,36 @@ public sealed class GameInstance : IDisposable
                 return;
             }
 
-            using (client)
+            if (Interlocked.Increment(ref _senders) > MaxSenders)
             {
-                Serve(client, onLink);
+                Interlocked.Decrement(ref _senders);
+                client.Dispose();
+                continue;
             }
+
+            // On its own, so a sender that stalls or dribbles holds up no one behind it.
+            _ = Task.Run(async () =>
+            {
+                using (client)
+                {
+                    await Serve(client, onLink).ConfigureAwait(false);
+                }
+
+                Interlocked.Decrement(ref _senders);
+            });
         }
     }
 
-    private static void Serve(Socket client, Action<string> onLink)
+    private static async Task Serve(Socket client, Action<string> onLink)
     {
+        // The whole message has its deadline, not each read: a sender that dribbles a byte now and
+        // then is cut off as surely as a silent one.
+        using var deadline = new CancellationTokenSource(ClientPatience);
         try
         {
-            // A sender that stalls is given up on, so it cannot hold up the launches behind it.
-            client.ReceiveTimeout = client.SendTimeout = (int)ClientPatience.TotalMilliseconds;
             using var stream = new NetworkStream(client, ownsSocket: false);
-            string? link = LinkMessage.Read(stream);
-            client.Send(Encoding.ASCII.GetBytes((link is null ? LinkMessage.Refused : LinkMessage.Accepted) + "\n"));
+            string? link = await LinkMessage.ReadAsync(stream, deadline.Token).ConfigureAwait(false);
+            await client.SendAsync(Encoding.ASCII.GetBytes((link is null ? LinkMessage.Refused : LinkMessage.Accepted) + "\n"), SocketFlags.None, deadline.Token).ConfigureAwait(false);
             if (link is null)
             {
                 Log.Warn($"a link from another launch was longer than {LinkMessage.MaxBytes} bytes and was dropped");
@@ -186,7 +224,11 @@ public sealed class GameInstance : IDisposable
                 onLink(link);
             }
         }
-        catch (Exception e) when (e is IOException or SocketException)
+        catch (OperationCanceledException)
+        {
+            Log.Warn($"a launch sent no whole link within {ClientPatience.TotalSeconds:0} s and was given up on");
+        }
+        catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException)
         {
             Log.Warn($"a link from another launch was lost: {e.Message}");
         }

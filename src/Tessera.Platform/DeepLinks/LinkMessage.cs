@@ -39,4 +39,23 @@ public static class LinkMessage
 
         return null;
     }
+
+    /// <summary>As <see cref="Read"/>, giving up when <paramref name="cancellationToken"/> is cancelled.</summary>
+    public static async Task<string?> ReadAsync(Stream stream, CancellationToken cancellationToken)
+    {
+        byte[] buffer = new byte[MaxBytes + 1];
+        int length = 0;
+        while (length < buffer.Length)
+        {
+            int read = await stream.ReadAsync(buffer.AsMemory(length), cancellationToken).ConfigureAwait(false);
+            if (read == 0)
+            {
+                return Utf8.GetString(buffer, 0, length);
+            }
+
+            length += read;
+        }
+
+        return null;
+    }
 }

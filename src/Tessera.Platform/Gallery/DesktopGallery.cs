@@ -7,7 +7,8 @@ namespace Tessera.Platform.Gallery;
 /// The desktop's gallery is a folder, ~/Pictures/Tessera by default: each save writes the still as
 /// a PNG and copies the video beside it, both named after the picture and the time
 /// ("cat_face-20261223-141502.png"). Nothing there is ever overwritten: a taken name gets "-2", "-3", ….
-/// A save that fails takes back what it wrote; it reports false, or throws when the disk is full.
+/// A save that fails takes back what it wrote; it reports false, or throws when the disk is full
+/// or the folder can't be written, which the player can mend.
 /// </summary>
 /// <param name="folder">The gallery folder, read at each save; <see cref="PicturesFolder.GalleryFolder"/> when null.</param>
 /// <param name="now">The clock for the names; local time when null.</param>
@@ -29,6 +30,25 @@ public sealed class DesktopGallery(Func<string>? folder = null, Func<DateTime>? 
         return Task.Run(() => Save(request, target, stem));
     }
 
+    public ExportException? FolderProblem()
+    {
+        var folder = _folder();
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var probe = Path.Combine(folder, $".write-test-{Guid.NewGuid():N}");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return NotWritable(folder, e);
+        }
+    }
+
     /// <summary>A file-name stem from a picture's name: letters, digits, '-' and '_' only, never empty.</summary>
     public static string SafeName(string name)
     {
@@ -42,7 +62,15 @@ public sealed class DesktopGallery(Func<string>? folder = null, Func<DateTime>? 
         var created = new List<string>();
         try
         {
-            Directory.CreateDirectory(folder);
+            try
+            {
+                Directory.CreateDirectory(folder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException && !ExportException.IsDiskFull(e))
+            {
+                throw NotWritable(folder, e);
+            }
+
             var png = PngCodec.Encode(request.ImageWidth, request.ImageHeight, request.ImagePixels);
             using var media = File.OpenRead(request.MediaPath);
             var extension = Path.GetExtension(request.MediaPath);
@@ -85,6 +113,11 @@ public sealed class DesktopGallery(Func<string>? folder = null, Func<DateTime>? 
             // A half-written file is no picture: take back whatever this save created.
             Log.Warn($"could not save to the gallery {folder}: {e.Message}");
             DeleteAll(created);
+            if (e is UnauthorizedAccessException)
+            {
+                throw NotWritable(folder, e);
+            }
+
             if (ExportException.IsDiskFull(e))
             {
                 // The player can do something about this one, so it is said rather than passed over.
@@ -94,6 +127,9 @@ public sealed class DesktopGallery(Func<string>? folder = null, Func<DateTime>? 
             return false;
         }
     }
+
+    private static ExportException NotWritable(string folder, Exception e) =>
+        new(ExportFailure.FolderNotWritable, $"the gallery {folder} can't be written: {e.Message}", e) { Folder = folder };
 
     // Creates the file only when the name is free, so an existing file is never written over.
     private static FileStream? TryCreate(string path, List<string> created)

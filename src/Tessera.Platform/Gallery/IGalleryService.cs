@@ -13,6 +13,12 @@ public sealed record GallerySaveRequest(string? Album, int ImageWidth, int Image
 public interface IGalleryService
 {
     /// <summary>Stores the request's image and media file; true when both were saved.</summary>
-    /// <exception cref="Video.ExportException">The disk is full.</exception>
+    /// <exception cref="Video.ExportException">The disk is full, or the gallery's folder can't be written.</exception>
     Task<bool> SaveAsync(GallerySaveRequest request);
+
+    /// <summary>
+    /// Why the gallery can't take a save now, when it is a folder of its own that can't be written
+    /// (the player can mend that); null when it can, or when the device decides alone.
+    /// </summary>
+    Video.ExportException? FolderProblem() => null;
 }

@@ -26,6 +26,9 @@ public sealed class ExportException(ExportFailure failure, string message, Excep
 
     public ExportFailure Failure { get; } = failure;
 
+    /// <summary>The folder the failure is about, when it is not the video's own (the gallery, say).</summary>
+    public string? Folder { get; init; }
+
     /// <summary>Sorts a file-system error into a failure the player can act on.</summary>
     public static ExportException FromIo(Exception e, string what) => new(
         IsDiskFull(e) ? ExportFailure.DiskFull : ExportFailure.FolderNotWritable,

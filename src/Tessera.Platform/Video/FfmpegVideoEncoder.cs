@@ -25,16 +25,28 @@ internal sealed class FfmpegVideoEncoder : IVideoEncoder
     private readonly BlockingCollection<Color32[]> _queue = new(QueuedFrames);
     private readonly CancellationTokenSource _stopped = new();
     private readonly Task<FFMpegResult> _run;
+    private string? _pipePath;
     private bool _committed;
     private bool _finished;
     private bool _delivered;
+
+    // Encoders not yet finished or given up, so a game that quits mid-export takes their files along.
+    private static readonly HashSet<FfmpegVideoEncoder> Live = [];
+
+    static FfmpegVideoEncoder() => AppDomain.CurrentDomain.ProcessExit += (_, _) => RemoveFilesOfLive();
 
     public FfmpegVideoEncoder(VideoSettings settings, string ffmpegFolder, string outputDirectory)
     {
         _settings = settings;
         _ffmpegFolder = ffmpegFolder;
         // A name of its own per export: a failed or abandoned encode never touches a finished video.
-        _output = Path.Combine(outputDirectory, $"{FilePrefix}{Guid.NewGuid():N}.mp4");
+        // The game's process number in the name tells a later start whose file it is.
+        _output = Path.Combine(outputDirectory, $"{FilePrefix}{Environment.ProcessId}-{Guid.NewGuid():N}.mp4");
+        lock (Live)
+        {
+            Live.Add(this);
+        }
+
         _run = Start();
     }
 
@@ -84,7 +96,14 @@ internal sealed class FfmpegVideoEncoder : IVideoEncoder
             throw Failed($"ffmpeg ended with code {result.ExitCode}");
         }
 
+        // ffmpeg's word is not enough: on a full disk it has been seen to end well with half a file.
+        if (Mp4Check.Problem(_output) is { } problem)
+        {
+            throw Failed($"ffmpeg ended with code {result.ExitCode}, but the video is not whole ({problem})");
+        }
+
         _delivered = true;
+        Forget();
         return _output;
     }
 
@@ -106,6 +125,9 @@ internal sealed class FfmpegVideoEncoder : IVideoEncoder
         {
             TryDelete(_output);
         }
+
+        RemovePipe();
+        Forget();
 
         // The queue and the token stay undisposed: ffmpeg's writer or the end-of-run callback may still
         // touch them after a wait that timed out, and neither holds anything the collector can't free.
@@ -130,10 +152,64 @@ internal sealed class FfmpegVideoEncoder : IVideoEncoder
             .FromPipeInput(source)
             .OutputToFile(_output, overwrite: true, options => options.WithCustomArgument(output));
         var options = new FFOptions { BinaryFolder = _ffmpegFolder };
+        _pipePath = PipePathIn(processor.Arguments);
         var run = Task.Run(() => processor.ProcessAsynchronously(throwOnError: false, options));
-        // A run that ends early (ffmpeg refused the input, the disk filled up) releases a waiting commit.
-        run.ContinueWith(_ => _stopped.Cancel(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        // A run that ends early (ffmpeg refused the input, the disk filled up) releases a waiting
+        // commit. However it ends, its pipe is done with; the runtime leaves the socket file behind.
+        run.ContinueWith(
+            _ =>
+            {
+                _stopped.Cancel();
+                RemovePipe();
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
         return run;
+    }
+
+    /// <summary>
+    /// The file behind the frames' pipe, as ffmpeg is told it ("unix:/tmp/CoreFxPipe_…"): only this
+    /// export's own pipe is ever removed.
+    /// </summary>
+    internal static string? PipePathIn(string arguments)
+    {
+        var match = System.Text.RegularExpressions.Regex.Match(arguments, @"(?:unix:)?(/[^""\s]*CoreFxPipe_[^""\s]+)");
+        return match.Success ? match.Groups[1].Value : null;
+    }
+
+    private static void RemoveFilesOfLive()
+    {
+        FfmpegVideoEncoder[] live;
+        lock (Live)
+        {
+            live = [.. Live];
+        }
+
+        foreach (var encoder in live)
+        {
+            encoder.RemovePipe();
+            if (!encoder._delivered)
+            {
+                TryDelete(encoder._output);
+            }
+        }
+    }
+
+    private void Forget()
+    {
+        lock (Live)
+        {
+            Live.Remove(this);
+        }
+    }
+
+    private void RemovePipe()
+    {
+        if (_pipePath is { } pipe && File.Exists(pipe))
+        {
+            TryDelete(pipe);
+        }
     }
 
     private ExportException Failed(string what)

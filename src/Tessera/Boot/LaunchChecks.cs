@@ -20,7 +20,7 @@ internal static class LaunchChecks
                 return $"the data directory {Quote(directory)} is a file, not a folder";
             }
 
-            Directory.CreateDirectory(directory);
+            StoragePaths.CreatePrivateDirectory(directory);
             probe = Path.Combine(directory, $".write-test-{Environment.ProcessId}");
             File.WriteAllBytes(probe, []);
             File.Delete(probe);

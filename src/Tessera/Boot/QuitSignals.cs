@@ -5,9 +5,10 @@ using Tessera.Engine.Async;
 namespace Tessera.Boot;
 
 /// <summary>
-/// Turns SIGINT and SIGTERM into the game's own quit: the signal is taken over (the process is
-/// not killed), and the main thread quits at its next frame, so whatever saves on quitting runs
-/// and the run ends as if the window had been closed.
+/// Turns SIGINT, SIGTERM and SIGHUP (the terminal that started the game was closed) into the
+/// game's own quit: the signal is taken over (the process is not killed), and the main thread
+/// quits at its next frame, so whatever saves on quitting runs and the run ends as if the window
+/// had been closed.
 /// </summary>
 internal sealed class QuitSignals : IDisposable
 {
@@ -31,6 +32,7 @@ internal sealed class QuitSignals : IDisposable
         [
             PosixSignalRegistration.Create(PosixSignal.SIGINT, handler),
             PosixSignalRegistration.Create(PosixSignal.SIGTERM, handler),
+            PosixSignalRegistration.Create(PosixSignal.SIGHUP, handler),
         ]);
     }
 

@@ -2,6 +2,7 @@ using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.Engine.Storage;
 using Tessera.Platform.DeepLinks;
+using Tessera.Platform.Video;
 
 namespace Tessera.Boot;
 
@@ -36,12 +37,12 @@ public static class SingleGameLaunch
         {
             instance = GameInstance.TryClaim(dataDirectory, Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR"), out socketPath);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (LockUnavailableException e)
         {
-            // Without a usable data directory nothing can be saved anyway; the game still starts.
-            Log.Warn($"cannot tell whether another game uses {dataDirectory}: {e.Message}");
-            DeepLinks.LaunchLink = link;
-            return run();
+            // Starting without the lock could put two games on one save; better to say so and stop.
+            Console.Error.WriteLine($"tessera: {e.Message}; {e.Advice}");
+            Log.Error(e.Message);
+            return 1;
         }
 
         if (instance is null)
@@ -51,9 +52,24 @@ public static class SingleGameLaunch
 
         using (instance)
         {
+            // Only the game that holds the lock tidies up: a second launch may be about to hand over.
+            FfmpegVideoEncoderFactory.RemoveUnfinished(CacheFolder.Resolve());
             DeepLinks.LaunchLink = link;
             instance.StartListening(DeepLinks.Deliver);
-            return run();
+            int exitCode = run();
+            ReportUnsavedProgress();
+            return exitCode;
+        }
+    }
+
+    // Whatever saved on quitting has run; one last try for progress that a failing folder kept in
+    // memory, and a line that says so when it still can't be written.
+    private static void ReportUnsavedProgress()
+    {
+        if (UnsavedChanges.TryWriteAll() is { } problem)
+        {
+            Console.Error.WriteLine($"tessera: {problem}");
+            Log.Error(problem);
         }
     }
 

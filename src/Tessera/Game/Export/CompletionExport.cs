@@ -130,7 +130,7 @@ public sealed class CompletionExport(PictureHistoryPainter completePicture, Nuri
         {
             Log.Warn($"export failed ({e.Failure}): {e.Message}");
             loading.Close();
-            ExportMessages.ShowFailure(e.Failure, ExportServices.VideoEncoder.OutputDirectory);
+            ExportMessages.ShowFailure(e.Failure, e.Folder ?? ExportServices.VideoEncoder.OutputDirectory);
         }
         catch (Exception e)
         {
@@ -174,6 +174,12 @@ public sealed class CompletionExport(PictureHistoryPainter completePicture, Nuri
             var answer = await permissions.RequestUserPermissionAsync(WritePermission);
             if (answer != PermissionResult.Granted)
             {
+                // A gallery folder that can't be written is the player's to mend, so it is named.
+                if (ExportServices.Gallery.FolderProblem() is { } problem)
+                {
+                    throw problem;
+                }
+
                 // Refused, with or without "don't ask again": nothing is saved and nothing is said.
                 loading.Close();
                 return;
