@@ -213,6 +213,15 @@ public static class SaveStore
         }
     }
 
+    /// <summary>Drops the changes held in memory (the data directory moved: they belong to the old one).</summary>
+    internal static void ForgetUnwritten()
+    {
+        lock (Gate)
+        {
+            _unwritten.Clear();
+        }
+    }
+
     /// <summary>Writes the changes held in memory, if any; true when none is left unwritten.</summary>
     internal static bool TryWriteUnwritten()
     {

@@ -20,6 +20,7 @@ public static class StoragePaths
             ArgumentException.ThrowIfNullOrWhiteSpace(value);
             _dataDirectory = Path.GetFullPath(value);
             SaveStore.RemoveCache();
+            SaveStore.ForgetUnwritten();
             Preferences.Forget();
         }
     }

@@ -50,6 +50,9 @@ internal sealed class FfmpegVideoEncoder : IVideoEncoder
         _run = Start();
     }
 
+    /// <summary>The frames' pipe file while the encode runs; null when it could not be told.</summary>
+    internal string? PipePath => _pipePath;
+
     public void AddFrame(Color32[] pixels, double timestamp)
     {
         if (pixels.Length != _settings.Width * _settings.Height)

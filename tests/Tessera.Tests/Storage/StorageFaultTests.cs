@@ -62,11 +62,13 @@ public sealed class StorageFaultTests : IDisposable
         var line = Assert.Single(Log.Captured);
         Assert.Contains("save.json", line);
 
-        // Saving either works (the link is moved aside like any file) or is reported once.
+        // Saving either works (the link is moved aside like any file) or is reported once; a save
+        // that failed is kept in memory, so the game reads back what it saved either way.
         SaveStore.Save("r", new Sample { Number = 5 });
         SaveStore.Save("r", new Sample { Number = 6 });
         Assert.True(_failures.Count <= 1);
-        Assert.Equal(_failures.Count == 0 ? 6 : 1, SaveStore.Load("r", new Sample()).Number);
+        Assert.Equal(6, SaveStore.Load("r", new Sample()).Number);
+        Assert.Equal(_failures.Count == 1, SaveStore.HasUnwrittenChanges);
     }
 
     /// <summary>
