@@ -38,7 +38,15 @@ public sealed class SaveFailureNotice : PersistentSingleton<SaveFailureNotice>
         base.OnDestroy();
     }
 
-    private void OnSaveFailed(SaveFailure failure) => MainThread.Post(() => Show(failure));
+    private void OnSaveFailed(SaveFailure failure) => MainThread.Post(() => ShowAfterSceneChange(failure).Forget());
+
+    // Leaving a screen saves and changes the scene in the same frame; a dialog opened then would be
+    // swept away with the old screen before the player saw it. One frame on, the new screen is up.
+    private async Task ShowAfterSceneChange(SaveFailure failure)
+    {
+        await Frames.NextFrame();
+        Show(failure);
+    }
 
     private void Show(SaveFailure failure)
     {
