@@ -5,7 +5,7 @@ namespace Tessera.Platform.DeepLinks;
 /// this user's plain file is in its place.
 /// </summary>
 public sealed class LockUnavailableException(string lockPath, Exception inner)
-    : IOException($"the lock {lockPath} can't be taken: {inner.Message}", inner)
+    : IOException($"the lock {lockPath} can't be taken ({inner.Message.TrimEnd('.')})", inner)
 {
     public string LockPath { get; } = lockPath;
 

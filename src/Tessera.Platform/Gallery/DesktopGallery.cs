@@ -62,17 +62,28 @@ public sealed class DesktopGallery(Func<string>? folder = null, Func<DateTime>? 
         var created = new List<string>();
         try
         {
-            try
-            {
-                Directory.CreateDirectory(folder);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException && !ExportException.IsDiskFull(e))
-            {
-                throw NotWritable(folder, e);
-            }
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw ExportException.IsDiskFull(e) ? FullDisk(folder, e) : NotWritable(folder, e);
+        }
 
+        FileStream media;
+        try
+        {
+            media = File.OpenRead(request.MediaPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warn($"the video {request.MediaPath} for the gallery can't be read: {e.Message}");
+            return false;
+        }
+
+        using var _ = media;
+        try
+        {
             var png = PngCodec.Encode(request.ImageWidth, request.ImageHeight, request.ImagePixels);
-            using var media = File.OpenRead(request.MediaPath);
             var extension = Path.GetExtension(request.MediaPath);
             for (var n = 1; n <= MaxSuffix; n++)
             {
@@ -113,20 +124,24 @@ public sealed class DesktopGallery(Func<string>? folder = null, Func<DateTime>? 
             // A half-written file is no picture: take back whatever this save created.
             Log.Warn($"could not save to the gallery {folder}: {e.Message}");
             DeleteAll(created);
-            if (e is UnauthorizedAccessException)
-            {
-                throw NotWritable(folder, e);
-            }
 
+            // The player can do something about either, so it is said rather than passed over.
             if (ExportException.IsDiskFull(e))
             {
-                // The player can do something about this one, so it is said rather than passed over.
-                throw new ExportException(ExportFailure.DiskFull, $"the gallery {folder} is on a full disk", e);
+                throw FullDisk(folder, e);
+            }
+
+            if (e is IOException or UnauthorizedAccessException)
+            {
+                throw NotWritable(folder, e);
             }
 
             return false;
         }
     }
+
+    private static ExportException FullDisk(string folder, Exception e) =>
+        new(ExportFailure.DiskFull, $"the gallery {folder} is on a full disk", e) { Folder = folder };
 
     private static ExportException NotWritable(string folder, Exception e) =>
         new(ExportFailure.FolderNotWritable, $"the gallery {folder} can't be written: {e.Message}", e) { Folder = folder };
