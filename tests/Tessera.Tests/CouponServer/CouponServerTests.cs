@@ -111,7 +111,7 @@ public sealed class CouponServerTests : IAsyncLifetime
     {
         var command = CouponCommand.Parse(line.Split(' '));
 
-        Assert.Equal((verb, db, code, coins, uses), (command.Verb, command.DbPath, command.Code, command.Coins, command.Uses));
+        Assert.Equal((verb, db, code, coins, uses), (command.Verb, command.Database, command.Code, command.Coins, command.Uses));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.Builder;
 using Tessera.CouponServer;
+using Tessera.CouponServer.Store;
 
 namespace Tessera.Tests.CouponServer;
 
@@ -9,7 +10,7 @@ public sealed class LoopbackCouponServer : IAsyncDisposable
     private readonly WebApplication _app;
     private readonly string _dir;
 
-    private LoopbackCouponServer(WebApplication app, string dir, CouponStore store)
+    private LoopbackCouponServer(WebApplication app, string dir, ICouponStore store)
     {
         _app = app;
         _dir = dir;
@@ -25,22 +26,24 @@ public sealed class LoopbackCouponServer : IAsyncDisposable
     public string DbPath => Path.Combine(_dir, "coupons.db");
 
     /// <summary>The server's own database, to add codes and to read what was spent.</summary>
-    public CouponStore Store { get; }
+    public ICouponStore Store { get; }
 
     public static async Task<LoopbackCouponServer> StartAsync()
     {
         string dir = Path.Combine(Path.GetTempPath(), $"tessera-coupons-{Guid.NewGuid():N}");
         Directory.CreateDirectory(dir);
         string db = Path.Combine(dir, "coupons.db");
-        var app = CouponApp.Build("http://127.0.0.1:0", db);
+        var store = CouponStores.Open(db);
+        var app = CouponApp.Build("http://127.0.0.1:0", store, TextWriter.Null);
         await app.StartAsync();
-        return new LoopbackCouponServer(app, dir, new CouponStore(db));
+        return new LoopbackCouponServer(app, dir, store);
     }
 
     public async ValueTask DisposeAsync()
     {
         await _app.StopAsync();
         await _app.DisposeAsync();
+        Store.Dispose();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         try
         {
