@@ -32,8 +32,6 @@ public sealed class SqliteCouponStore : ICouponStore
         Run(() =>
         {
             using var connection = Open();
-            // WAL lets checks read while another request writes; it cannot change inside a transaction.
-            Execute(connection, "PRAGMA journal_mode = WAL;");
             // An immediate transaction holds the write lock from its first line, so a second server
             // starting on the same file waits here and then finds the schema already migrated.
             using (var transaction = connection.BeginTransaction(deferred: false))
@@ -54,6 +52,9 @@ public sealed class SqliteCouponStore : ICouponStore
 
             RequireColumns(connection, "coupons", CouponColumns);
             RequireColumns(connection, "redemptions", RedemptionColumns);
+            // WAL lets checks read while another request writes. It is set only on a file found fit,
+            // so a file refused above is left exactly as it was.
+            Execute(connection, "PRAGMA journal_mode = WAL;");
             return 0;
         });
 
