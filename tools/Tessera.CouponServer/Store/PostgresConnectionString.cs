@@ -33,14 +33,19 @@ public static class PostgresConnectionString
 
     private static NpgsqlConnectionStringBuilder FromUrl(string text)
     {
-        var uri = new Uri(text);
+        // "postgres://user@/db?host=/run/postgresql" names its host only in the query; the URL
+        // parser needs one in its place, which the query then replaces.
+        int authority = text.IndexOf("://", StringComparison.Ordinal) + 3;
+        int authorityEnd = text.IndexOfAny(['/', '?'], authority) is int end and >= 0 ? end : text.Length;
+        bool noHost = text[authority..authorityEnd].Split('@')[^1].Length == 0;
+        var uri = new Uri(noHost ? text.Insert(authorityEnd, "localhost") : text);
         if (uri.Scheme is not ("postgres" or "postgresql") || uri.Fragment.Length > 0)
         {
             throw new FormatException("not a postgres URL");
         }
 
         var builder = new NpgsqlConnectionStringBuilder();
-        if (uri.Host.Length > 0)
+        if (!noHost)
         {
             builder.Host = uri.Host.Trim('[', ']');
         }
