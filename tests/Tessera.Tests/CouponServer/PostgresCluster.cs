@@ -6,7 +6,8 @@ namespace Tessera.Tests.CouponServer;
 /// <summary>
 /// A throwaway PostgreSQL cluster of the tests' own: made by initdb in a temporary folder, answering
 /// only on a socket in that folder, stopped and deleted at the end. Debian's server binaries are
-/// used where they are installed (scripts/test installs them when it runs as root).
+/// used where they are installed (scripts/test installs them when it runs as root). The coupon
+/// benchmarks start theirs with this too.
 /// </summary>
 public sealed class PostgresCluster : IDisposable
 {
@@ -144,16 +145,4 @@ public sealed class PostgresCluster : IDisposable
             .Select(d => d.Bin)
             .FirstOrDefault();
     }
-}
-
-/// <summary>A test that needs a PostgreSQL server; skipped, with the reason, where none is installed.</summary>
-public sealed class PostgresFactAttribute : FactAttribute
-{
-    public PostgresFactAttribute() => Skip = PostgresCluster.Missing!;
-}
-
-[CollectionDefinition(Name)]
-public sealed class PostgresCollection : ICollectionFixture<PostgresCluster>
-{
-    public const string Name = "PostgreSQL cluster";
 }
