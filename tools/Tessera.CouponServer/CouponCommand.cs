@@ -41,7 +41,7 @@ public sealed record CouponCommand
             throw new ArgumentException("no command given");
         }
 
-        if (args.Any(a => a is "--help" or "-h" or "help"))
+        if (args[0] == "help" || args.Any(a => a is "--help" or "-h"))
         {
             return new CouponCommand { Verb = "help" };
         }

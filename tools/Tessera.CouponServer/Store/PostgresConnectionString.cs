@@ -17,7 +17,7 @@ public static class PostgresConnectionString
         {
             builder = text.Contains("://", StringComparison.Ordinal) ? FromUrl(text) : new NpgsqlConnectionStringBuilder(text);
         }
-        catch (Exception e) when (e is ArgumentException or FormatException or KeyNotFoundException or UriFormatException)
+        catch (Exception e) when (e is ArgumentException or FormatException or KeyNotFoundException or OverflowException or InvalidCastException)
         {
             throw new ArgumentException("--db is not a PostgreSQL address of the form postgres://user:password@host:port/database or Host=…;Database=…", e);
         }
