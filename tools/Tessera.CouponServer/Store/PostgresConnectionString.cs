@@ -28,6 +28,13 @@ public static class PostgresConnectionString
         }
 
         builder.ApplicationName ??= "tessera-coupon-server";
+        // Every check runs the same few statements: prepared once per connection, they skip the
+        // parse and plan on each check. "Max Auto Prepare=0" turns this off (for a pooler that
+        // cannot keep prepared statements).
+        if (!text.Contains("auto prepare", StringComparison.OrdinalIgnoreCase) && !text.Contains("autoprepare", StringComparison.OrdinalIgnoreCase))
+        {
+            builder.MaxAutoPrepare = 8;
+        }
         return builder;
     }
 
