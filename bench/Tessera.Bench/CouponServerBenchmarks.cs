@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.Builder;
 using Tessera.CouponServer;
+using Tessera.CouponServer.Store;
 
 namespace Tessera.Bench;
 
@@ -17,9 +18,10 @@ internal static class BenchCouponServer
     private static string Start()
     {
         string db = Path.Combine(Path.GetTempPath(), $"tessera-bench-coupons-{Guid.NewGuid():N}.db");
-        WebApplication app = CouponApp.Build("http://127.0.0.1:0", db);
+        var store = CouponStores.Open(db);
+        WebApplication app = CouponApp.Build("http://127.0.0.1:0", store, TextWriter.Null);
         app.StartAsync().GetAwaiter().GetResult();
-        new CouponStore(db).Add("BENCH", 1, int.MaxValue, null);
+        store.Add("BENCH", 1, int.MaxValue, null);
         return app.Urls.First().TrimEnd('/') + CouponApp.CheckPath;
     }
 }

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Net.Sockets;
+using Tessera.CouponServer.Store;
 
 namespace Tessera.CouponServer;
 
@@ -8,11 +10,20 @@ public sealed record CouponCommand
     public const string DefaultUrls = "http://127.0.0.1:5080";
     public const string DefaultDb = "coupons.db";
 
+    /// <summary>Where the codes are when there is no --db: a SQLite path or a PostgreSQL address.</summary>
+    public const string DbVariable = "TESSERA_COUPON_DB";
+
+    /// <summary>The addresses to serve when there is no --urls.</summary>
+    public const string UrlsVariable = "TESSERA_COUPON_URLS";
+
     public required string Verb { get; init; }
 
-    public string DbPath { get; init; } = DefaultDb;
+    /// <summary>A SQLite file's path, or a PostgreSQL connection string.</summary>
+    public string Database { get; init; } = DefaultDb;
 
     public string Urls { get; init; } = DefaultUrls;
+
+    public bool Development { get; init; }
 
     public string Code { get; init; } = "";
 
@@ -22,17 +33,39 @@ public sealed record CouponCommand
 
     public DateTimeOffset? ExpiresAt { get; init; }
 
-    public static CouponCommand Parse(IReadOnlyList<string> args)
+    /// <summary>Reads <paramref name="args"/>; settings not given there come from <paramref name="environment"/> (the process's by default).</summary>
+    public static CouponCommand Parse(IReadOnlyList<string> args, Func<string, string?>? environment = null)
     {
         if (args.Count == 0)
         {
             throw new ArgumentException("no command given");
         }
 
+        if (args[0] == "help" || args.Any(a => a is "--help" or "-h"))
+        {
+            return new CouponCommand { Verb = "help" };
+        }
+
+        if (args.Any(a => a == "--version"))
+        {
+            return new CouponCommand { Verb = "version" };
+        }
+
+        environment ??= Environment.GetEnvironmentVariable;
         var command = new CouponCommand { Verb = args[0] };
         if (command.Verb is not ("serve" or "add" or "list"))
         {
             throw new ArgumentException($"unknown command '{Quoted(command.Verb)}'");
+        }
+
+        if (environment(DbVariable) is { Length: > 0 } db)
+        {
+            command = command with { Database = db };
+        }
+
+        if (command.Verb == "serve" && environment(UrlsVariable) is { Length: > 0 } urls)
+        {
+            command = command with { Urls = urls };
         }
 
         var positional = new List<string>();
@@ -42,8 +75,9 @@ public sealed record CouponCommand
             string Value() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{arg} needs a value");
             command = arg switch
             {
-                "--db" => command with { DbPath = Value() },
-                "--urls" when command.Verb == "serve" => command with { Urls = ParseUrls(Value()) },
+                "--db" => command with { Database = Value() },
+                "--urls" when command.Verb == "serve" => command with { Urls = Value() },
+                "--development" when command.Verb == "serve" => command with { Development = true },
                 "--uses" when command.Verb == "add" => command with { Uses = ParseInt(arg, Value(), min: 1) },
                 "--expires" when command.Verb == "add" => command with { ExpiresAt = ParseExpiry(Value()) },
                 _ when arg.StartsWith("--", StringComparison.Ordinal) => throw new ArgumentException($"unknown option '{Quoted(arg)}' for {command.Verb}"),
@@ -57,42 +91,82 @@ public sealed record CouponCommand
             throw new ArgumentException(command.Verb == "add" ? "add needs CODE and COINS" : $"{command.Verb} takes no arguments");
         }
 
+        if (command.Database.Length == 0)
+        {
+            throw new ArgumentException("--db needs a file or a PostgreSQL address");
+        }
+
+        if (CouponStores.IsPostgres(command.Database))
+        {
+            _ = PostgresConnectionString.Parse(command.Database);
+        }
+
+        command = command with { Urls = ParseUrls(command.Urls) };
         return command.Verb == "add"
             ? command with { Code = ParseCode(positional[0]), Coins = ParseInt("COINS", positional[1], min: int.MinValue) }
             : command;
     }
 
-    public async Task<int> RunAsync(TextWriter output)
+    /// <summary>Runs the command; 0 when done, 1 when the database cannot be used, 2 when the server cannot start as asked.</summary>
+    public async Task<int> RunAsync(TextWriter output, TextWriter errors)
     {
         switch (Verb)
         {
+            case "help":
+                output.WriteLine(Program.Usage);
+                return 0;
+            case "version":
+                output.WriteLine($"Tessera.CouponServer {Program.Version}");
+                return 0;
             case "serve":
-                await using (var app = CouponApp.Build(Urls, DbPath))
-                {
-                    await app.StartAsync();
-                    output.WriteLine($"coupon server: answering on {string.Join(", ", app.Urls)} from {Path.GetFullPath(DbPath)}");
-                    await app.WaitForShutdownAsync();
-                }
-
-                return 0;
-            case "add":
-                if (!new CouponStore(DbPath).Add(Code, Coins, Uses, ExpiresAt))
-                {
-                    Console.Error.WriteLine($"coupon server: the code '{Code}' exists already");
-                    return 1;
-                }
-
-                output.WriteLine($"added {Code}: {Coins} coins, {Uses} uses{(ExpiresAt is { } e ? ", until " + e.ToString("u", CultureInfo.InvariantCulture) : "")}");
-                return 0;
-            default:
-                foreach (var c in new CouponStore(DbPath).List())
-                {
-                    string expiry = c.ExpiresAt?.ToString("u", CultureInfo.InvariantCulture) ?? "never";
-                    output.WriteLine($"{c.Code}\t{c.Coins} coins\t{c.UsesLeft} uses left\texpires {expiry}");
-                }
-
-                return 0;
+                return await ServeAsync(output, errors);
         }
+
+        using var store = CouponStores.Open(Database);
+        if (Verb == "add")
+        {
+            if (!store.Add(Code, Coins, Uses, ExpiresAt))
+            {
+                errors.WriteLine($"coupon server: the code '{Code}' exists already");
+                return 1;
+            }
+
+            output.WriteLine($"added {Code}: {Coins} coins, {Uses} uses{(ExpiresAt is { } e ? ", until " + e.ToString("u", CultureInfo.InvariantCulture) : "")}");
+            return 0;
+        }
+
+        foreach (var c in store.List())
+        {
+            string expiry = c.ExpiresAt?.ToString("u", CultureInfo.InvariantCulture) ?? "never";
+            output.WriteLine($"{c.Code}\t{c.Coins} coins\t{c.UsesLeft} uses left\texpires {expiry}");
+        }
+
+        return 0;
+    }
+
+    private async Task<int> ServeAsync(TextWriter output, TextWriter errors)
+    {
+        if (Urls.Split(';').FirstOrDefault(u => u.Trim().StartsWith("https:", StringComparison.OrdinalIgnoreCase)) is { } https)
+        {
+            errors.WriteLine($"coupon server: {https.Trim()} is not served here: TLS belongs to the reverse proxy in front of the server; serve http://127.0.0.1:PORT and see \"Behind a TLS reverse proxy\" in the README");
+            return 2;
+        }
+
+        using var store = CouponStores.Open(Database);
+        await using var app = CouponApp.Build(Urls, store, output, Development);
+        try
+        {
+            await app.StartAsync();
+        }
+        catch (Exception e) when (e is IOException or SocketException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"coupon server: cannot listen on {Urls}: {SqliteCouponStore.OneLine(e.GetBaseException().Message)}");
+            return 2;
+        }
+
+        output.WriteLine($"coupon server: answering on {string.Join(", ", app.Urls)} from {store.Description}");
+        await app.WaitForShutdownAsync();
+        return 0;
     }
 
     private static CouponCommand Positional(CouponCommand command, List<string> positional, string arg)
@@ -113,6 +187,7 @@ public sealed record CouponCommand
 
     // The web host takes ';'-separated http or https addresses, with "*" or "+" for every address of
     // the machine; anything else would stop it at start-up with a stack trace instead of a message.
+    // (https is refused when serving, with the advice to leave TLS to the proxy.)
     private static string ParseUrls(string text)
     {
         var urls = text.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);

@@ -35,7 +35,12 @@ public sealed class DeepLinkManager : PersistentSingleton<DeepLinkManager>
 
         foreach (string? key in query.AllKeys)
         {
-            if (key == CodeKey)
+            if (key == CodeKey && query.GetValues(key) is { Length: > 1 } codes)
+            {
+                // Joined, the values would name a third code that neither occurrence gives.
+                Log.Warn($"coupon link: \"code\" more than once ({codes.Length} times); no check is sent");
+            }
+            else if (key == CodeKey)
             {
                 ProcesCoupon(key, query[key] ?? "");
             }

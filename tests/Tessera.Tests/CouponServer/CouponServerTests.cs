@@ -50,6 +50,94 @@ public sealed class CouponServerTests : IAsyncLifetime
             (noField.StatusCode, notAForm.StatusCode, get.StatusCode));
     }
 
+    [Theory]
+    [InlineData("code=TWICE&code=TWICE")]
+    [InlineData("code=TW&code=ICE")]
+    [InlineData("code=TWICE&code=")]
+    public async Task A_code_given_twice_is_refused_with_400_and_spends_nothing(string body)
+    {
+        _server.Store.Add("TWICE", 10, 2, null);
+        _server.Store.Add("TW,ICE", 10, 2, null);
+
+        var response = await Http.PostAsync(_server.CheckUrl, new StringContent(body, System.Text.Encoding.UTF8, "application/x-www-form-urlencoded"));
+
+        Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+        Assert.All(_server.Store.List(), c => Assert.Equal(2, c.UsesLeft));
+        Assert.Contains(_server.LogLines, l => l.Contains("\"outcome\":\"bad request\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_database_that_fails_while_serving_answers_503_and_recovers_by_itself_once_mended()
+    {
+        _server.Store.Add("TEN", 10, 5, null);
+        string backup = _server.DbPath + ".backup";
+        Sql($"VACUUM INTO '{backup}';");
+        Sql("DROP TABLE redemptions; DROP TABLE coupons;");
+
+        var broken = await PostForm([new("code", "TEN")]);
+        var brokenHealth = await Http.GetAsync(_server.BaseUrl + CouponApp.HealthPath);
+
+        // Restored as an operator restores a live SQLite file: through SQLite's online backup.
+        using (var from = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={backup};Pooling=False"))
+        using (var to = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={_server.DbPath};Pooling=False"))
+        {
+            from.Open();
+            to.Open();
+            from.BackupDatabase(to);
+        }
+
+        var mended = await PostForm([new("code", "TEN")]);
+        var mendedHealth = await Http.GetAsync(_server.BaseUrl + CouponApp.HealthPath);
+
+        Assert.Equal(
+            (HttpStatusCode.ServiceUnavailable, HttpStatusCode.ServiceUnavailable, HttpStatusCode.OK, "10", HttpStatusCode.OK),
+            (broken.StatusCode, brokenHealth.StatusCode, mended.StatusCode, await mended.Content.ReadAsStringAsync(), mendedHealth.StatusCode));
+        Assert.Equal(4, _server.Store.List().Single().UsesLeft);
+        Assert.Single(_server.LogLines, l => l.Contains("\"event\":\"database down\"", StringComparison.Ordinal));
+        Assert.Single(_server.LogLines, l => l.Contains("\"event\":\"database back\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task Every_check_is_logged_in_one_line_with_its_outcome_and_never_the_whole_code()
+    {
+        _server.Store.Add("SPRING25", 25, 1, null);
+        _server.Store.Add("WINTER", 5, 1, DateTimeOffset.UtcNow.AddDays(-1));
+
+        foreach (string code in new[] { "SPRING25", "SPRING25", "WINTER", "NOBODY" })
+        {
+            await PostForm([new("code", code)]);
+        }
+
+        await PostForm([new("coupon", "SPRING25")]);
+
+        var lines = _server.LogLines.Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal(
+            ["paid 25 SP", "used up 0 SP", "expired 0 WI", "unknown 0 NO", "bad request 0 "],
+            lines.Select(l => $"{l.GetProperty("outcome").GetString()} {l.GetProperty("coins").GetInt32()} {l.GetProperty("code").GetString()?[..2]}"));
+        Assert.Equal(lines[0].GetProperty("code").GetString(), lines[1].GetProperty("code").GetString());
+        Assert.All(_server.LogLines, l => Assert.DoesNotContain("SPRING", l, StringComparison.Ordinal));
+        Assert.All(lines, l => Assert.True(DateTimeOffset.TryParse(l.GetProperty("time").GetString(), out _)));
+    }
+
+    [Fact]
+    public async Task The_server_is_production_even_when_the_environment_says_development()
+    {
+        Environment.SetEnvironmentVariable("ASPNETCORE_ENVIRONMENT", "Development");
+        Environment.SetEnvironmentVariable("DOTNET_ENVIRONMENT", "Development");
+        try
+        {
+            await using var pinned = CouponApp.Build("http://127.0.0.1:0", _server.Store, TextWriter.Null);
+            await using var asked = CouponApp.Build("http://127.0.0.1:0", _server.Store, TextWriter.Null, development: true);
+
+            Assert.Equal(("Production", "Development"), (pinned.Environment.EnvironmentName, asked.Environment.EnvironmentName));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("ASPNETCORE_ENVIRONMENT", null);
+            Environment.SetEnvironmentVariable("DOTNET_ENVIRONMENT", null);
+        }
+    }
+
     [Fact]
     public async Task Fifty_concurrent_checks_of_a_code_with_ten_uses_pay_exactly_ten_times()
     {
@@ -111,7 +199,7 @@ public sealed class CouponServerTests : IAsyncLifetime
     {
         var command = CouponCommand.Parse(line.Split(' '));
 
-        Assert.Equal((verb, db, code, coins, uses), (command.Verb, command.DbPath, command.Code, command.Coins, command.Uses));
+        Assert.Equal((verb, db, code, coins, uses), (command.Verb, command.Database, command.Code, command.Coins, command.Uses));
     }
 
     [Fact]
@@ -179,6 +267,15 @@ public sealed class CouponServerTests : IAsyncLifetime
                 Assert.InRange(command.Code.Length, 1, 256);
             }
         }
+    }
+
+    private void Sql(string sql)
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={_server.DbPath};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
     }
 
     private Task<HttpResponseMessage> PostForm(KeyValuePair<string, string>[] fields) =>

@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.Builder;
 using Tessera.CouponServer;
+using Tessera.CouponServer.Store;
 
 namespace Tessera.Tests.CouponServer;
 
@@ -8,9 +9,11 @@ public sealed class LoopbackCouponServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
     private readonly string _dir;
+    private readonly StringWriter _log;
 
-    private LoopbackCouponServer(WebApplication app, string dir, CouponStore store)
+    private LoopbackCouponServer(WebApplication app, string dir, ICouponStore store, StringWriter log)
     {
+        _log = log;
         _app = app;
         _dir = dir;
         Store = store;
@@ -25,22 +28,31 @@ public sealed class LoopbackCouponServer : IAsyncDisposable
     public string DbPath => Path.Combine(_dir, "coupons.db");
 
     /// <summary>The server's own database, to add codes and to read what was spent.</summary>
-    public CouponStore Store { get; }
+    public ICouponStore Store { get; }
 
-    public static async Task<LoopbackCouponServer> StartAsync()
+    /// <summary>The server's log: one line per check and per change of the database's health.</summary>
+    public IReadOnlyList<string> LogLines => _log.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
+    /// <summary>
+    /// Starts a server over a fresh SQLite file, or over <paramref name="database"/> (a PostgreSQL
+    /// connection string) when given.
+    /// </summary>
+    public static async Task<LoopbackCouponServer> StartAsync(string? database = null)
     {
         string dir = Path.Combine(Path.GetTempPath(), $"tessera-coupons-{Guid.NewGuid():N}");
         Directory.CreateDirectory(dir);
-        string db = Path.Combine(dir, "coupons.db");
-        var app = CouponApp.Build("http://127.0.0.1:0", db);
+        var store = CouponStores.Open(database ?? Path.Combine(dir, "coupons.db"));
+        var log = new StringWriter();
+        var app = CouponApp.Build("http://127.0.0.1:0", store, log);
         await app.StartAsync();
-        return new LoopbackCouponServer(app, dir, new CouponStore(db));
+        return new LoopbackCouponServer(app, dir, store, log);
     }
 
     public async ValueTask DisposeAsync()
     {
         await _app.StopAsync();
         await _app.DisposeAsync();
+        Store.Dispose();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         try
         {

@@ -52,7 +52,7 @@ public sealed class CouponLinkFuzzTests
         string scheme = Schemes[random.Next(Schemes.Length)];
         var (host, isCoin) = Hosts[random.Next(Hosts.Length)];
         string path = random.Next(3) == 0 ? "/" + Junk(random, random.Next(0, 20), "?#") : "";
-        bool hasCode = false;
+        int codes = 0;
         var parts = new List<string>();
         int count = random.Next(0, 5);
         for (int p = 0; p < count; p++)
@@ -62,13 +62,14 @@ public sealed class CouponLinkFuzzTests
             bool withValue = random.Next(8) != 0 || key.Length == 0;
             parts.Add(withValue ? key + "=" + Junk(random, valueLength, "&#") : key);
             // A part without "=" has no key at all.
-            hasCode |= isCode && withValue;
+            codes += isCode && withValue ? 1 : 0;
         }
 
         string query = count == 0 && random.Next(2) == 0 ? "" : "?" + string.Join('&', parts);
         string fragment = random.Next(4) == 0 ? "#" + Junk(random, random.Next(0, 20)) : "";
         bool isOurs = scheme.Equals("tessera", StringComparison.OrdinalIgnoreCase);
-        return (scheme + "://" + host + path + query + fragment, isOurs && isCoin && hasCode);
+        // A link that gives the code more than once names no one code, and sends nothing.
+        return (scheme + "://" + host + path + query + fragment, isOurs && isCoin && codes == 1);
     }
 
     /// <summary>Text of every sort: percent signs with and without digits, NULs, lone surrogates, any Unicode.</summary>

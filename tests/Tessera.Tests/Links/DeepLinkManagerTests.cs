@@ -30,7 +30,6 @@ public sealed class DeepLinkManagerTests : IAsyncLifetime
     [InlineData("tessera://coin?code=TEN", 10, "Success / Get 10 coin.")]
     [InlineData("tessera://coin?code=with%20space", 7, "Success / Get 7 coin.")]
     [InlineData("tessera://coin?code=with+space&other=1", 7, "Success / Get 7 coin.")]
-    [InlineData("tessera://coin?code=A&code=B", 3, "Success / Get 3 coin.")]
     [InlineData("TESSERA://coin/any/path?code=TEN#part", 10, "Success / Get 10 coin.")]
     [InlineData("tessera://coin?code=ZERO", 0, "Success / Get 0 coin.")]
     [InlineData("tessera://coin?code=MINUS", -4, "Success / Get -4 coin.")]
@@ -66,6 +65,23 @@ public sealed class DeepLinkManagerTests : IAsyncLifetime
         Assert.Equal(link, game.Manager.DeeplinkURL?.OriginalString);
         Assert.Equal(0, counter.Answered);
         Assert.Equal(100, _server.Store.List().Single(c => c.Code == "TEN").UsesLeft);
+    }
+
+    [Theory]
+    [InlineData("tessera://coin?code=A&code=B")]
+    [InlineData("tessera://coin?code=A,B&c%6Fde=")]
+    [InlineData("tessera://coin?code=TEN&code=TEN")]
+    public void A_link_that_gives_the_code_twice_sends_nothing_and_says_why(string link)
+    {
+        using var game = Start(out var counter);
+
+        game.Activate(link);
+        game.Host.RunFrames(3);
+
+        Assert.Equal(0, counter.Answered);
+        Assert.Empty(game.Dialogs);
+        Assert.Contains(Log.Captured, l => l.Contains("\"code\" more than once", StringComparison.Ordinal));
+        Assert.Equal((100, 100), (_server.Store.List().Single(c => c.Code == "A,B").UsesLeft, _server.Store.List().Single(c => c.Code == "TEN").UsesLeft));
     }
 
     [Fact]
