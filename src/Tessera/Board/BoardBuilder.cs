@@ -71,9 +71,7 @@ public static class BoardBuilder
         hintRoot.SizeDelta = Vector2.Zero;
         hintRoot.LocalScale = new Vector3(1f, -1f, 1f); // its y runs down the rows
         var guide = guideObject.AddComponent<GuideManager>();
-        guide.GuideNumbers = numbers;
-        guide.HintRoot = hintRoot;
-        guide.RemainCount = CreateRemainCount(board.Transform);
+        guide.Bind(new GuideParts(painter, numbers, hintRoot, CreateRemainCount(board.Transform)));
 
         var view = board.AddComponent<ScrollRectEx>();
         view.Content = content.Transform;

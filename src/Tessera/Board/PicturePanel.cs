@@ -14,7 +14,8 @@ namespace Tessera.Board;
 /// between the gestures — a tap paints one dot on release, a long press paints at once and then
 /// along the finger's path, the bucket paints a round patch for a coin, and a touch on the
 /// zoomed-out board zooms in. It forwards the game screen's requests to the paint state, the guide
-/// and the scroll view on the same board.
+/// and the scroll view on the same board; every paint goes to the paint state alone, whose stream
+/// the guide follows.
 /// </summary>
 public sealed partial class PicturePanel : Component
 {
@@ -71,18 +72,10 @@ public sealed partial class PicturePanel : Component
 
     public bool TryShowHint() => _guideManager.TryShowHint(_picturePainter.HighlightNumber);
 
-    public void ResetPicture()
-    {
-        _picturePainter.ClearPainted();
-        _guideManager.ClearPainted();
-    }
+    public void ResetPicture() => _picturePainter.ClearPainted();
 
     /// <summary>Debug aid: everything painted but the last dot.</summary>
-    public void SetAlmostComplete()
-    {
-        _picturePainter.DrawExceptAtLast();
-        _guideManager.SetExceptAtLast();
-    }
+    public void SetAlmostComplete() => _picturePainter.DrawExceptAtLast();
 
     /// <summary>Selects a palette number (0 for none or the bucket): the highlight and the hints follow.</summary>
     public void SetCurrentPalette(int number)
@@ -93,17 +86,8 @@ public sealed partial class PicturePanel : Component
 
     public void SetSelectedBucket(bool selected) => _isSelectedBucket = selected;
 
-    /// <summary>Loads saved painted data into the paint state and the guide; nothing for an empty string.</summary>
-    public void SetLoadedPaintData(string? paintedData)
-    {
-        if (string.IsNullOrEmpty(paintedData))
-        {
-            return;
-        }
-
-        _picturePainter.SetPaintedData(paintedData);
-        _guideManager.SetPaintedData(paintedData);
-    }
+    /// <summary>Loads saved painted data into the paint state (the guide follows it); nothing for an empty string.</summary>
+    public void SetLoadedPaintData(string? paintedData) => _picturePainter.SetPaintedData(paintedData);
 
     public void SetLoadedPaintHistory(List<int>? paintedHistory) => _picturePainter.SetPaintedHistory(paintedHistory);
 

@@ -199,10 +199,7 @@ internal static class GameDiagnosticScene
             foreach (int i in dots.Take(half ? dots.Count / 2 : dots.Count))
             {
                 var index = (i % nurie.X, i / nurie.X);
-                if (panel.Painter.TryPaint(index))
-                {
-                    panel.Guide.SetPainted(index);
-                }
+                panel.Painter.TryPaint(index);
             }
         }
 
