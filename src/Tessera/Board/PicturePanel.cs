@@ -35,11 +35,8 @@ public sealed partial class PicturePanel : Component
     private ScrollRectEx _scrollRectEx = null!;
     private Nurie? _nurie;
 
-    /// <summary>
-    /// The banner's height in interface units at a reference width, from the advertising service;
-    /// 100 units while no banner exists.
-    /// </summary>
-    public static Func<float, float> BannerHeight { get; set; } = static _ => 100f;
+    /// <summary>The banner strip a board leaves free when its screen names none: the stand-in height before a banner exists.</summary>
+    public const float NoBannerHeight = 100f;
 
     public PicturePainter Painter => _picturePainter;
 
@@ -55,14 +52,18 @@ public sealed partial class PicturePanel : Component
     /// <summary>Bucket fills that painted at least one dot (the game screen charges one coin).</summary>
     public Observable<Unit> ObserveBucketPaintSuccessed() => _onSuccessBucketPaintSubject;
 
-    /// <summary>Sets the board up for <paramref name="nurie"/>: paint state, guide, layout, and the fitted view at rate 0.</summary>
-    public void Initialize(Nurie nurie)
+    /// <summary>
+    /// Sets the board up for <paramref name="nurie"/>: paint state, guide, layout, and the fitted
+    /// view at rate 0. <paramref name="bannerHeight"/> is the strip the screen's banner takes, in
+    /// interface units of the canvas's reference width, as the screen measured it.
+    /// </summary>
+    public void Initialize(Nurie nurie, float bannerHeight = NoBannerHeight)
     {
         _nurie = nurie;
         ResetGesture();
         _picturePainter.Initialize(nurie);
         _guideManager.Initialize(nurie);
-        AdjustRectSize();
+        AdjustRectSize(bannerHeight);
         var padding = PaddingSpaceSize * DotSize;
         _scrollRectEx.ContentPadding = padding;
         _scrollRectEx.SetContentSize(new Vector2((nurie.X * DotSize) + (2 * padding), (nurie.Y * DotSize) + (2 * padding)));
@@ -168,14 +169,11 @@ public sealed partial class PicturePanel : Component
     /// which the content is fitted, while the "Viewport" (what shows) reaches up to the top of the
     /// parent and down to the top of the banner.
     /// </summary>
-    private void AdjustRectSize()
+    private void AdjustRectSize(float banner)
     {
-        var scaler = GameObject.FindWithTag("Canvas")?.GetComponent<CanvasScaler>();
-        var referenceWidth = scaler?.ReferenceResolution.X ?? 720f;
-        var banner = BannerHeight(referenceWidth);
         if (!float.IsFinite(banner) || banner < 0f)
         {
-            banner = 100f;
+            banner = NoBannerHeight;
         }
 
         var board = Transform;
