@@ -21,7 +21,7 @@ public sealed class GameScreenTests : IDisposable
 
     private int[] Selected() => [.. _game.Game.colorPanels.Where(p => p.IsSelected).Select(p => p.number)];
 
-    private static string CountText(ColorPanel panel) => panel._reaminCountText!.Content;
+    private static string CountText(ColorPanel panel) => panel.Parts!.RemainCount.Content;
 
     private static NurieSaveData Stored(int category = 1, int id = 1) =>
         SaveStore.Load(NurieSaveData.SaveKey(category, id), new NurieSaveData());
@@ -41,8 +41,8 @@ public sealed class GameScreenTests : IDisposable
         var first = game.colorPanels[0];
         Assert.True(first.cleared);
         Assert.Equal("0", CountText(first));
-        Assert.Equal(ColorPanel.ClearedCountColor, first._reaminCountText!.Color);
-        Assert.Equal("", first._numberText!.Content);
+        Assert.Equal(ColorPanel.ClearedCountColor, first.Parts!.RemainCount.Color);
+        Assert.Equal("", first.Parts!.Number.Content);
         Assert.Equal([2], Selected());
         Assert.True(_game.Haptics.SelectionCount > haptics);
 

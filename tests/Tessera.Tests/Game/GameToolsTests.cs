@@ -77,6 +77,41 @@ public sealed class GameToolsTests : IDisposable
     }
 
     [Fact]
+    public void The_chosen_bucket_stands_raised_with_its_cost_beside_it_and_stays_chosen_for_every_fill_at_a_coin_each()
+    {
+        var game = _game.OpenAndSettle();
+        int before = Coins;
+        var bucket = Button("Frame/BottomPanel/Bucket").Transform;
+        var well = bucket.Find("Color")!;
+        var swatch = game.colorPanels[0].Transform.Find("Color")!;
+        float bucketRest = well.AnchoredPosition.Y;
+        float swatchRaised = swatch.AnchoredPosition.Y;
+        _game.Host.Key(KeyCode.Alpha2);
+        float swatchRise = swatchRaised - swatch.AnchoredPosition.Y;
+        Assert.True(swatchRise > 0f);
+
+        _game.Tap(bucket);
+        Assert.Equal(bucketRest + swatchRise, well.AnchoredPosition.Y);
+        var cost = bucket.Find("Cost")!;
+        Assert.NotNull(cost.Find("Coin")?.GameObject.GetComponent<Image>()?.Sprite);
+        Assert.Equal("1", cost.GetComponentInChildren<Text>()!.Content);
+
+        // Two fills far apart: the bucket is still chosen after each, and each takes one coin.
+        var panel = game.PicturePanel!;
+        for (int fill = 1; fill <= 2; fill++)
+        {
+            var (x, y) = _game.DotsOf(1).Concat(_game.DotsOf(2)).Last(d => !panel.Painter.IsPainted(d));
+            _game.Host.Tap(_game.DotCentre(x, y));
+            Assert.Equal(before - fill, Coins);
+            Assert.True(game.bucketPanel!.IsSelected);
+            Assert.Equal(bucketRest + swatchRise, well.AnchoredPosition.Y);
+        }
+
+        _game.Host.Key(KeyCode.Alpha1);
+        Assert.Equal(bucketRest, well.AnchoredPosition.Y);
+    }
+
+    [Fact]
     public void A_hint_costs_one_coin_when_it_finds_a_dot_and_nothing_when_there_is_none()
     {
         var game = _game.OpenAndSettle();

@@ -55,8 +55,8 @@ public sealed class SettingsOnGameTests : IDisposable
 
         Assert.Empty(game.PicturePanel!.GetPaintedHistory());
         Assert.All(game.colorPanels, p => Assert.False(p.cleared));
-        Assert.Equal(_game.DotsOf(3).Count().ToString(), game.colorPanels[2]._reaminCountText!.Content);
-        Assert.Equal(ColorPanel.CountColor, game.colorPanels[2]._reaminCountText!.Color);
+        Assert.Equal(_game.DotsOf(3).Count().ToString(), game.colorPanels[2].Parts!.RemainCount.Content);
+        Assert.Equal(ColorPanel.CountColor, game.colorPanels[2].Parts!.RemainCount.Color);
         Assert.Equal(1, game.selectedPalette);
     }
 }

@@ -186,13 +186,15 @@ internal static class GameScreenLayout
         var (card, ring, well) = ColorPaletteTemplate.Frame(root);
         var face = GameUi.Shape(well, RoundedSprites.Button, HouseStyle.Background);
         GameUi.Icon(well, "bucket", Vector2.Zero, 56);
-        var cost = GameUi.Number(UiKit.Box("Cost", root, Vector2.Zero, new Vector2(88, 30), new Vector2(0.5f, 0f)), HouseStyle.CaptionSize, HouseStyle.Coin);
+
+        // Where a swatch shows its count, the bucket shows what each fill costs: a coin and 1.
+        var costRow = UiKit.Box("Cost", root, Vector2.Zero, new Vector2(88, 30), new Vector2(0.5f, 0f));
+        GameUi.Icon(costRow, "coin", new Vector2(-14, 0), 24).GameObject.Name = "Coin";
+        var cost = GameUi.Number(UiKit.Box("Price", costRow, new Vector2(14, 0), new Vector2(32, 30)), HouseStyle.CaptionSize, HouseStyle.Text);
         cost.Content = "1";
 
         var bucket = root.GameObject.AddComponent<BucketPanel>();
-        bucket.selected = ring;
-        bucket._panelImage = card;
-        bucket.gameScene = controller;
+        bucket.Bind(new BucketParts(card, ring, well, cost, controller));
         GameUi.Button(root, face, bucket.Selected);
         return bucket;
     }
