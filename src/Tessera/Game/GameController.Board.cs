@@ -18,7 +18,7 @@ public sealed partial class GameController
     private const float ZoomToggleDuration = 0.4f;
     private const float ZoomToggleThreshold = 0.4f;
 
-    internal PicturePanel? _picturePanel;
+    private PicturePanel? _picturePanel;
 
     private float _zoomScaleRate = ScrollRectEx.StandardRate;
     private Vector2 _zoomAnchoredPosition;

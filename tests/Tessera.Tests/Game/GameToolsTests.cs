@@ -72,7 +72,7 @@ public sealed class GameToolsTests : IDisposable
         _game.Host.Tap(_game.DotCentre(x, y));
 
         Assert.Equal(before - 1, Coins);
-        Assert.Equal((before - 1).ToString(), game._coinText!.Content);
+        Assert.Equal((before - 1).ToString(), game.Parts.CoinText.Content);
         Assert.True(game.PicturePanel!.GetPaintedHistory().Count > 1);
     }
 
@@ -103,7 +103,7 @@ public sealed class GameToolsTests : IDisposable
             var (x, y) = _game.DotsOf(1).Concat(_game.DotsOf(2)).Last(d => !panel.Painter.IsPainted(d));
             _game.Host.Tap(_game.DotCentre(x, y));
             Assert.Equal(before - fill, Coins);
-            Assert.True(game.bucketPanel!.IsSelected);
+            Assert.True(game.Parts.Bucket.IsSelected);
             Assert.Equal(bucketRest + swatchRise, well.AnchoredPosition.Y);
         }
 
@@ -130,7 +130,7 @@ public sealed class GameToolsTests : IDisposable
         Assert.NotNull(GameObject.FindWithTag("DialogCanvas")!.GetComponentInChildren<Dialog>());
         _game.Host.RunFrames(10);
         _game.Host.Key(KeyCode.Alpha2);
-        Assert.True(game.bucketPanel!.IsSelected);
+        Assert.True(game.Parts.Bucket.IsSelected);
     }
 
     [Fact]
@@ -139,20 +139,20 @@ public sealed class GameToolsTests : IDisposable
         _game.SetCoins(0);
         var game = _game.OpenAndSettle();
 
-        _game.Tap(game.bucketPanel!);
+        _game.Tap(game.Parts.Bucket);
         _game.Host.RunFrames(10);
         Assert.NotNull(Shop());
         Shop()!.OnClickClose();
         _game.Host.RunFrames(20);
         Assert.Null(Shop());
 
-        _game.Tap(game._hintPanel!.Transform.Find("Arrow")!.GameObject.GetComponent<Button>()!);
+        _game.Tap(game.Parts.HintPanel.Transform.Find("Arrow")!.GameObject.GetComponent<Button>()!);
         _game.Host.Advance(0.5f);
-        _game.Tap(game._hintPanel.Transform.Find("Hint")!.GameObject.GetComponent<Button>()!);
+        _game.Tap(game.Parts.HintPanel.Transform.Find("Hint")!.GameObject.GetComponent<Button>()!);
         _game.Host.RunFrames(10);
         Assert.NotNull(Shop());
 
-        Assert.False(game.bucketPanel!.IsSelected);
+        Assert.False(game.Parts.Bucket.IsSelected);
         Assert.Equal(1, game.selectedPalette);
         Assert.True(game.colorPanels[0].IsSelected);
         Assert.Equal(0, Coins);
@@ -164,7 +164,7 @@ public sealed class GameToolsTests : IDisposable
     {
         _game.Settings.ColorPanelMoveLast = true;
         var game = _game.OpenAndSettle();
-        int[] Order() => [.. game.colorPaletteContents!.Children.Select(c => c.GameObject.GetComponent<ColorPanel>()!.number)];
+        int[] Order() => [.. game.Parts.PaletteContents.Children.Select(c => c.GameObject.GetComponent<ColorPanel>()!.number)];
 
         _game.PaintNumber(1);
         Assert.Equal([2, 3, 1], Order());

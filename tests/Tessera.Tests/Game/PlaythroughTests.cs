@@ -38,7 +38,7 @@ public sealed class PlaythroughTests : IDisposable
         _game.PaintAll();
 
         var game = _game.Game;
-        Assert.True(game._completeDialog!.ActiveSelf);
+        Assert.True(game.Parts.Completion.Dialog.ActiveSelf);
         var replay = game.CompletePicture!;
         int entries = game.PicturePanel!.GetPaintedHistory().Count;
         int batch = PictureHistoryPainter.BatchSize(entries);
@@ -52,7 +52,7 @@ public sealed class PlaythroughTests : IDisposable
         // One step per frame after the one drawn when the replay starts, then the frame that ends it.
         Assert.Equal((entries + batch - 1) / batch, frames);
 
-        _game.Tap(game._okButton!);
+        _game.Tap(game.Parts.Completion.Ok);
         _game.Host.RunFrames(2);
         Assert.Equal("PuzzleList", SceneManager.ActiveSceneName);
         cell = Find<PuzzleListController>().Cells[0];
