@@ -25,12 +25,12 @@ public sealed class PlaythroughTests : IDisposable
     public void The_tutorials_first_picture_is_painted_by_taps_replayed_and_shown_completed_in_its_list()
     {
         Assert.Equal("Top", SceneManager.ActiveSceneName);
-        _game.Tap(Find<TopController>().Items[0]._bgImage);
+        _game.Tap(Find<TopController>().Items[0].Parts.Background);
         _game.Host.RunFrames(2);
         Assert.Equal("PuzzleList", SceneManager.ActiveSceneName);
         var cell = Find<PuzzleListController>().Cells[0];
         Assert.Equal(PuzzleListItemContent.UntitledKey, cell.NameKey);
-        _game.Tap(cell._buttonImage);
+        _game.Tap(cell.Parts.Ground);
         _game.Host.RunFrames(2);
         Assert.Equal("Game", SceneManager.ActiveSceneName);
         _game.Host.Advance(1.4f);
