@@ -31,7 +31,7 @@ public sealed class SettingsOnGameTests : IDisposable
         Assert.NotEqual(0, SketchAlpha());
 
         var settings = OpenSettings();
-        _game.Tap(settings._sketch);
+        _game.Tap(settings.Parts.Sketch);
         _game.Host.Key(KeyCode.Return);
         _game.Host.RunFrames(10);
 
@@ -48,7 +48,7 @@ public sealed class SettingsOnGameTests : IDisposable
         Assert.True(game.colorPanels[2].cleared);
 
         var settings = OpenSettings();
-        _game.Tap(settings._puzzleResetButton.GetComponent<Button>()!);
+        _game.Tap(settings.Parts.PuzzleResetButton.GetComponent<Button>()!);
         _game.Host.RunFrames(10);
         _game.Host.Key(KeyCode.Return); // the confirmation's OK
         _game.Host.RunFrames(10);

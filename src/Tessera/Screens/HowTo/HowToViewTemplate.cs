@@ -30,7 +30,7 @@ public static class HowToViewTemplate
         y -= TitleHeight + HouseStyle.Grid;
 
         var pages = Pages(panel, new Vector2(0, y - PageHeight / 2));
-        controller._pages = pages;
+        controller.Bind(pages);
         y -= PageHeight;
         Dots(panel, pages, new Vector2(0, y - DotsHeight / 2));
         y -= DotsHeight + HouseStyle.Grid;
