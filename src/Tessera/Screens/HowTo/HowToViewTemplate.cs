@@ -144,13 +144,13 @@ public static class HowToViewTemplate
     {
         int count = pages.Content!.ChildCount;
         var row = UiKit.Box("PageDots", panel, position, new Vector2(count * 32, 16));
-        var dots = row.GameObject.AddComponent<PageDots>();
-        dots.Pages = pages;
+        var images = new List<Image>(count);
         for (int i = 0; i < count; i++)
         {
             var dot = UiKit.Box("Dot" + i, row, new Vector2((i - (count - 1) / 2f) * 32, 0), new Vector2(16, 16));
-            var image = UiKit.Disc(dot.GameObject, HouseStyle.Off);
-            dots.Dots.Add(image);
+            images.Add(UiKit.Disc(dot.GameObject, HouseStyle.Off));
         }
+
+        row.GameObject.AddComponent<PageDots>().Bind(pages, images);
     }
 }
