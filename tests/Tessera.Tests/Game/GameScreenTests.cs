@@ -89,6 +89,20 @@ public sealed class GameScreenTests : IDisposable
         Assert.Equal(1, CompleteCounter.Count);
     }
 
+    [Theory]
+    [InlineData(150f)]
+    [InlineData(60f)]
+    public void The_board_and_the_bottom_panel_leave_the_banner_strip_as_the_advert_service_measures_it(float bannerPixels)
+    {
+        _game.Adverts.BannerHeightPixels = bannerPixels;
+        var game = _game.Open();
+
+        float banner = Tessera.Services.AdManager.Instance!.GetBannerHeight(720f);
+        Assert.Equal(bannerPixels * 720f / Screen.Width, banner, 3);
+        Assert.Equal(banner + Tessera.Board.PicturePanel.BottomSpace, game.PicturePanel!.Transform.OffsetMin.Y, 3);
+        Assert.Equal(banner, game.Parts.BannerSpace.SizeDelta.Y, 3);
+    }
+
     [Fact]
     public void Back_saves_and_opening_again_restores_the_same_dots_and_history()
     {
