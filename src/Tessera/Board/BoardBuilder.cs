@@ -16,7 +16,7 @@ namespace Tessera.Board;
 ///         Paper    the picture's white ground
 ///         Picture  the paint state with its "SketchImage" and "DotImage" surfaces
 ///         Guide    the number guide: "HintRoot" (the markers) under "GuideNumbers" (the overlay)
-///   RemainCount    the total of remaining dots
+///   RemainCountPill the total of remaining dots, unless the slots name another place for it
 /// </code>
 /// Touches, surfaces, overlay and markers all put dot row 0 at the top.
 /// </summary>
@@ -29,11 +29,15 @@ public static class BoardBuilder
     /// Builds the board and wakes it once it is whole (inside a scene's build, with the scene).
     /// Call <see cref="PicturePanel.Initialize"/> once it is awake, from a Start or later.
     /// </summary>
-    public static PicturePanel Create(RectTransform parent, string name = "Board") =>
-        new Template("Board", p => Build(p!, name)).Instantiate(parent).GetComponent<PicturePanel>()!;
+    public static PicturePanel Create(RectTransform parent, string name = "Board") => Create(new BoardSlots(parent), name);
 
-    private static GameObject Build(RectTransform parent, string name)
+    /// <summary>Builds the board into the places its screen made for it (see <see cref="BoardSlots"/>).</summary>
+    public static PicturePanel Create(BoardSlots slots, string name = "Board") =>
+        new Template("Board", _ => Build(slots, name)).Instantiate(slots.Parent).GetComponent<PicturePanel>()!;
+
+    private static GameObject Build(BoardSlots slots, string name)
     {
+        var parent = slots.Parent;
         var board = new GameObject(name, parent);
         board.Transform.StretchToParent();
 
@@ -71,9 +75,8 @@ public static class BoardBuilder
         hintRoot.SizeDelta = Vector2.Zero;
         hintRoot.LocalScale = new Vector3(1f, -1f, 1f); // its y runs down the rows
         var guide = guideObject.AddComponent<GuideManager>();
-        guide.GuideNumbers = numbers;
-        guide.HintRoot = hintRoot;
-        guide.RemainCount = CreateRemainCount(board.Transform);
+        var remainCount = slots.RemainCount is { } slot ? RemainCountIn(slot) : CreateRemainCount(board.Transform);
+        guide.Bind(new GuideParts(painter, numbers, hintRoot, remainCount));
 
         var view = board.AddComponent<ScrollRectEx>();
         view.Content = content.Transform;
@@ -81,6 +84,16 @@ public static class BoardBuilder
         board.AddComponent<PicturePanel>();
         board.AddComponent<BoardDesktopInput>();
         return board;
+    }
+
+    // The total in a place of the screen's own: the slot's right part, in the house's number type.
+    private static Text RemainCountIn(RectTransform slot)
+    {
+        var rect = UiKit.Box("RemainCount", slot, new Vector2(-16, 0), new Vector2(80, 48), new Vector2(1f, 0.5f));
+        var text = rect.GameObject.AddComponent<Text>();
+        UiKit.Style(text, HouseStyle.NumberSize, HouseStyle.Text, TextAnchor.MiddleRight);
+        text.RaycastTarget = false;
+        return text;
     }
 
     // A small white pill at the board's top-right, so the total reads as a badge over any picture.
@@ -97,3 +110,10 @@ public static class BoardBuilder
         return text;
     }
 }
+
+/// <summary>
+/// Where the board's parts go: <see cref="Parent"/> holds the board itself, and
+/// <see cref="RemainCount"/>, when given, the total of remaining dots (its right part); without it
+/// the board shows the total in a pill of its own at its top-right.
+/// </summary>
+public sealed record BoardSlots(RectTransform Parent, RectTransform? RemainCount = null);

@@ -30,18 +30,19 @@ public sealed partial class GuideManager : Component
     private bool[,] _paintedMap = new bool[0, 0];
     private RectInt _showRectIndex;
     private bool _initialized;
+    private PicturePainter? _painter;
 
     /// <summary>Shows the total number of remaining dots.</summary>
-    public Text? RemainCount { get; set; }
+    public Text? RemainCount { get; private set; }
 
     /// <summary>The number overlay.</summary>
-    public NumberOverlay GuideNumbers { get; set; } = null!;
+    public NumberOverlay GuideNumbers { get; private set; } = null!;
 
     /// <summary>The template a hint marker is made from.</summary>
     public Template HintTemplate { get; set; } = HintDot.DefaultTemplate;
 
     /// <summary>The parent of the hint markers: (x·10, y·10) in its frame is the cell of dot (x, y), rows from the top.</summary>
-    public RectTransform HintRoot { get; set; } = null!;
+    public RectTransform HintRoot { get; private set; } = null!;
 
     /// <summary>Picks among the candidate dots of a hint; replace it for a repeatable choice.</summary>
     public Random Random { get; set; } = Random.Shared;
@@ -53,6 +54,19 @@ public sealed partial class GuideManager : Component
 
     /// <summary>The latest remaining counts, replayed to each new subscriber; nothing before <see cref="Initialize"/>.</summary>
     public Observable<IReadOnlyDictionary<char, int>> ObserveRemainCountChanged() => _onChangeRemainCountSubject;
+
+    /// <summary>
+    /// Takes the parts the board's builder made for the guide, before the board wakes. The guide
+    /// follows the paint state's stream from then on: what it counts as painted is what the paint
+    /// state painted.
+    /// </summary>
+    public void Bind(GuideParts parts)
+    {
+        GuideNumbers = parts.Numbers;
+        HintRoot = parts.HintRoot;
+        RemainCount = parts.RemainCount;
+        _painter = parts.Painter;
+    }
 
     /// <summary>Sets the guide up for one puzzle: nothing painted, the whole picture as the visible block.</summary>
     public void Initialize(Nurie nurie)
@@ -82,45 +96,40 @@ public sealed partial class GuideManager : Component
         _initialized = true;
     }
 
-    /// <summary>Rebuilds the painted map from saved data: only dots holding their own number count as painted.</summary>
-    public void SetPaintedData(string? paintedData)
+    // The whole picture changed under the guide: every dot counts as the paint state says.
+    private void ReadEveryDot(PicturePainter painter)
     {
-        if (paintedData is null || paintedData.Length != _pictureWidth * _pictureHeight)
-        {
-            return;
-        }
-
         for (var x = 0; x < _pictureWidth; x++)
         {
             for (var y = 0; y < _pictureHeight; y++)
             {
-                _paintedMap[x, y] = paintedData[x + (y * _pictureWidth)] == _answerData[x, y];
+                _paintedMap[x, y] = painter.IsPainted((x, y));
             }
         }
 
         UpdateDisplay();
     }
 
-    /// <summary>Marks one dot that the paint state has just painted correctly.</summary>
-    public void SetPainted((int X, int Y) index)
+    /// <summary>Marks one dot as painted correctly (the paint state's stream does this for every paint).</summary>
+    internal void SetPainted((int X, int Y) index)
     {
         Mark(index);
         UpdateDisplay();
     }
 
-    /// <summary>Marks several correctly painted dots with one recount.</summary>
-    public void SetPainted(IEnumerable<(int X, int Y)> indexes)
+    // Several correctly painted dots, with one recount.
+    private void SetPainted(IReadOnlyList<(int X, int Y)> indexes)
     {
-        foreach (var index in indexes)
+        for (var i = 0; i < indexes.Count; i++)
         {
-            Mark(index);
+            Mark(indexes[i]);
         }
 
         UpdateDisplay();
     }
 
-    /// <summary>Unmarks every dot and removes every hint.</summary>
-    public void ClearPainted()
+    // Every dot unmarked and every hint removed.
+    private void ClearPainted()
     {
         for (var x = 0; x < _pictureWidth; x++)
         {
@@ -132,21 +141,6 @@ public sealed partial class GuideManager : Component
 
         UpdateDisplay();
         ClearHint();
-    }
-
-    /// <summary>Debug aid: every dot counts as painted except the last one that takes paint.</summary>
-    public void SetExceptAtLast()
-    {
-        var (lastX, lastY) = PicturePainter.LastPaintableDot(_pictureWidth, _pictureHeight, (x, y) => _answerData[x, y] != '0');
-        for (var x = 0; x < _pictureWidth; x++)
-        {
-            for (var y = 0; y < _pictureHeight; y++)
-            {
-                _paintedMap[x, y] = x != lastX || y != lastY;
-            }
-        }
-
-        UpdateDisplay();
     }
 
     /// <summary>Recounts, publishes the map, updates the total, drops the markers of painted dots and redraws the numbers.</summary>
@@ -182,6 +176,7 @@ public sealed partial class GuideManager : Component
     {
         _rectTransform = Transform;
         _scrollRectEx = GameObject.GetComponentInParent<ScrollRectEx>();
+        _painter?.ObservePainted().Subscribe(this, static (batch, guide) => guide.OnPainted(batch)).AddTo(this);
         if (GuideNumbers is not null)
         {
             GuideNumbers.Enabled = false;
@@ -201,6 +196,22 @@ public sealed partial class GuideManager : Component
     {
         _onChangeRemainCountSubject.OnCompleted();
         _onChangeRemainCountSubject.Dispose();
+    }
+
+    private void OnPainted(PaintedDots batch)
+    {
+        switch (batch.Change)
+        {
+            case PaintChange.Painted:
+                SetPainted(batch.Dots);
+                break;
+            case PaintChange.Replaced:
+                ReadEveryDot(_painter!);
+                break;
+            case PaintChange.Cleared:
+                ClearPainted();
+                break;
+        }
     }
 
     private void Mark((int X, int Y) index)
@@ -320,3 +331,6 @@ public readonly record struct RectInt(int X, int Y, int Width, int Height)
 
     public int YMax => Y + Height;
 }
+
+/// <summary>What the board's builder makes for the guide: the paint state it follows and where it shows.</summary>
+public sealed record GuideParts(PicturePainter Painter, NumberOverlay Numbers, RectTransform HintRoot, Text? RemainCount);

@@ -99,11 +99,7 @@ public sealed partial class PicturePanel
         _isLongTap = true;
         _scrollRectEx.KillZooming(true);
         _scrollRectEx.LockScroll();
-        if (_picturePainter.TryPaint(_tappedIndex))
-        {
-            _guideManager.SetPainted(_tappedIndex);
-        }
-
+        _picturePainter.TryPaint(_tappedIndex);
         _multiPaintLastIndex = _tappedIndex;
     }
 
@@ -155,11 +151,7 @@ public sealed partial class PicturePanel
                     return;
                 }
 
-                if (_picturePainter.TryPaintMultiple(_strokeDots, out var painted) && painted.Count > 0)
-                {
-                    _guideManager.SetPainted(painted);
-                }
-
+                _picturePainter.TryPaintMultiple(_strokeDots, out _);
                 _multiPaintLastIndex = _strokeDots[0];
             }
 
@@ -181,10 +173,7 @@ public sealed partial class PicturePanel
         {
             if (!_isSelectedBucket)
             {
-                if (_picturePainter.TryPaint(_tappedIndex))
-                {
-                    _guideManager.SetPainted(_tappedIndex);
-                }
+                _picturePainter.TryPaint(_tappedIndex);
             }
             else
             {
@@ -212,7 +201,6 @@ public sealed partial class PicturePanel
         BucketRegion.Around(index, _bucketDots);
         if (_picturePainter.TryPaintMultipleAllCorrect(_bucketDots, out var painted) && painted.Count > 0)
         {
-            _guideManager.SetPainted(painted);
             _onSuccessBucketPaintSubject.OnNext(default);
         }
     }

@@ -14,7 +14,8 @@ namespace Tessera.Board;
 /// between the gestures — a tap paints one dot on release, a long press paints at once and then
 /// along the finger's path, the bucket paints a round patch for a coin, and a touch on the
 /// zoomed-out board zooms in. It forwards the game screen's requests to the paint state, the guide
-/// and the scroll view on the same board.
+/// and the scroll view on the same board; every paint goes to the paint state alone, whose stream
+/// the guide follows.
 /// </summary>
 public sealed partial class PicturePanel : Component
 {
@@ -34,11 +35,8 @@ public sealed partial class PicturePanel : Component
     private ScrollRectEx _scrollRectEx = null!;
     private Nurie? _nurie;
 
-    /// <summary>
-    /// The banner's height in interface units at a reference width, from the advertising service;
-    /// 100 units while no banner exists.
-    /// </summary>
-    public static Func<float, float> BannerHeight { get; set; } = static _ => 100f;
+    /// <summary>The banner strip a board leaves free when its screen names none: the stand-in height before a banner exists.</summary>
+    public const float NoBannerHeight = 100f;
 
     public PicturePainter Painter => _picturePainter;
 
@@ -54,14 +52,18 @@ public sealed partial class PicturePanel : Component
     /// <summary>Bucket fills that painted at least one dot (the game screen charges one coin).</summary>
     public Observable<Unit> ObserveBucketPaintSuccessed() => _onSuccessBucketPaintSubject;
 
-    /// <summary>Sets the board up for <paramref name="nurie"/>: paint state, guide, layout, and the fitted view at rate 0.</summary>
-    public void Initialize(Nurie nurie)
+    /// <summary>
+    /// Sets the board up for <paramref name="nurie"/>: paint state, guide, layout, and the fitted
+    /// view at rate 0. <paramref name="bannerHeight"/> is the strip the screen's banner takes, in
+    /// interface units of the canvas's reference width, as the screen measured it.
+    /// </summary>
+    public void Initialize(Nurie nurie, float bannerHeight = NoBannerHeight)
     {
         _nurie = nurie;
         ResetGesture();
         _picturePainter.Initialize(nurie);
         _guideManager.Initialize(nurie);
-        AdjustRectSize();
+        AdjustRectSize(bannerHeight);
         var padding = PaddingSpaceSize * DotSize;
         _scrollRectEx.ContentPadding = padding;
         _scrollRectEx.SetContentSize(new Vector2((nurie.X * DotSize) + (2 * padding), (nurie.Y * DotSize) + (2 * padding)));
@@ -71,18 +73,10 @@ public sealed partial class PicturePanel : Component
 
     public bool TryShowHint() => _guideManager.TryShowHint(_picturePainter.HighlightNumber);
 
-    public void ResetPicture()
-    {
-        _picturePainter.ClearPainted();
-        _guideManager.ClearPainted();
-    }
+    public void ResetPicture() => _picturePainter.ClearPainted();
 
     /// <summary>Debug aid: everything painted but the last dot.</summary>
-    public void SetAlmostComplete()
-    {
-        _picturePainter.DrawExceptAtLast();
-        _guideManager.SetExceptAtLast();
-    }
+    public void SetAlmostComplete() => _picturePainter.DrawExceptAtLast();
 
     /// <summary>Selects a palette number (0 for none or the bucket): the highlight and the hints follow.</summary>
     public void SetCurrentPalette(int number)
@@ -93,17 +87,8 @@ public sealed partial class PicturePanel : Component
 
     public void SetSelectedBucket(bool selected) => _isSelectedBucket = selected;
 
-    /// <summary>Loads saved painted data into the paint state and the guide; nothing for an empty string.</summary>
-    public void SetLoadedPaintData(string? paintedData)
-    {
-        if (string.IsNullOrEmpty(paintedData))
-        {
-            return;
-        }
-
-        _picturePainter.SetPaintedData(paintedData);
-        _guideManager.SetPaintedData(paintedData);
-    }
+    /// <summary>Loads saved painted data into the paint state (the guide follows it); nothing for an empty string.</summary>
+    public void SetLoadedPaintData(string? paintedData) => _picturePainter.SetPaintedData(paintedData);
 
     public void SetLoadedPaintHistory(List<int>? paintedHistory) => _picturePainter.SetPaintedHistory(paintedHistory);
 
@@ -184,14 +169,11 @@ public sealed partial class PicturePanel : Component
     /// which the content is fitted, while the "Viewport" (what shows) reaches up to the top of the
     /// parent and down to the top of the banner.
     /// </summary>
-    private void AdjustRectSize()
+    private void AdjustRectSize(float banner)
     {
-        var scaler = GameObject.FindWithTag("Canvas")?.GetComponent<CanvasScaler>();
-        var referenceWidth = scaler?.ReferenceResolution.X ?? 720f;
-        var banner = BannerHeight(referenceWidth);
         if (!float.IsFinite(banner) || banner < 0f)
         {
-            banner = 100f;
+            banner = NoBannerHeight;
         }
 
         var board = Transform;

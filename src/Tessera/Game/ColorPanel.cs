@@ -24,15 +24,15 @@ public sealed class ColorPanel : Component
     public string colorCode = "";
     public bool cleared;
 
-    /// <summary>The selection highlight; active exactly while the button is selected.</summary>
-    internal GameObject? selected;
-
     public GameController? gameScene;
 
-    internal Text? _reaminCountText;
-    internal Image? _panelImage;
-    internal Image? _colorImage;
-    internal Text? _numberText;
+    // The selection highlight (active exactly while the button is selected) and the rest of the
+    // button, as its template made them.
+    private GameObject? selected;
+    private Text? _reaminCountText;
+    private Image? _panelImage;
+    private Image? _colorImage;
+    private Text? _numberText;
 
     private float? _restY;
 
@@ -40,6 +40,20 @@ public sealed class ColorPanel : Component
     private static readonly List<ColorPanel> _rowBuffer = [];
 
     public bool IsSelected => selected is { } highlight && highlight.ActiveSelf;
+
+    /// <summary>The button's parts, as its template handed them over.</summary>
+    internal PaletteButtonParts? Parts { get; private set; }
+
+    /// <summary>Takes the parts the template made, before the button wakes.</summary>
+    internal void Bind(PaletteButtonParts parts)
+    {
+        Parts = parts;
+        selected = parts.Ring;
+        _panelImage = parts.Card;
+        _colorImage = parts.Swatch;
+        _numberText = parts.Number;
+        _reaminCountText = parts.RemainCount;
+    }
 
     public void SetColor(int number, string colorCode)
     {
@@ -197,3 +211,6 @@ public sealed class ColorPanel : Component
 
     private static string NumberLabel(int number) => PaletteLook.Count(number);
 }
+
+/// <summary>What the palette button's template makes: the card and ring of the selection, the swatch with its number, and the count below.</summary>
+internal sealed record PaletteButtonParts(Image Card, GameObject Ring, Image Swatch, Text Number, Text RemainCount);

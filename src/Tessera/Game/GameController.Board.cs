@@ -4,6 +4,7 @@ using Tessera.Board;
 using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.Engine.Reactive;
+using Tessera.Engine.Ui;
 using Tessera.PuzzleFormat;
 using Tessera.Save;
 
@@ -17,7 +18,7 @@ public sealed partial class GameController
     private const float ZoomToggleDuration = 0.4f;
     private const float ZoomToggleThreshold = 0.4f;
 
-    internal PicturePanel? _picturePanel;
+    private PicturePanel? _picturePanel;
 
     private float _zoomScaleRate = ScrollRectEx.StandardRate;
     private Vector2 _zoomAnchoredPosition;
@@ -52,7 +53,12 @@ public sealed partial class GameController
         _picturePanel?.SetAlmostComplete();
     }
 
-    private void InitializeBoard(Nurie nurie) => _picturePanel?.Initialize(nurie);
+    // The board leaves the banner's strip free as the advert service measures it at the canvas's reference width.
+    private void InitializeBoard(Nurie nurie)
+    {
+        var scaler = GameObject.FindWithTag("Canvas")?.GetComponent<CanvasScaler>();
+        _picturePanel?.Initialize(nurie, BannerHeight(scaler?.ReferenceResolution.X ?? 720f));
+    }
 
     private void LoadSavedProgress(Nurie nurie)
     {

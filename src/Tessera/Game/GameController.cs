@@ -24,28 +24,29 @@ public sealed partial class GameController : Component
     /// <summary>The palette buttons in creation order: element i is palette number i + 1, wherever it is shown.</summary>
     public ColorPanel[] colorPanels = [];
 
-    // Layout, assigned when the screen is built.
-    internal RectTransform? _bannerSpace;
-    internal RectTransform? _bottomPanel;
-    internal RectTransform? _boardFoot;
-    internal Text? _coinText;
-    internal Button? _backButton;
-    internal GameObject? _debugAlmostClearButton;
-    internal Template? colorPalette;
-    internal RectTransform? colorPaletteContents;
-    internal ScrollRect? colorPaletteScroll;
-    internal BucketPanel? bucketPanel;
-    internal HintPanel? _hintPanel;
-    internal GameObject? _completeDialog;
-    internal PictureHistoryPainter? _completePicture;
-    internal LocalizedText? _titleText;
-    internal Button? _okButton;
+    // The screen's parts, handed over by its builder through Bind.
+    private GameScreenParts? _parts;
+    private RectTransform? _bannerSpace;
+    private RectTransform? _bottomPanel;
+    private RectTransform? _boardFoot;
+    private Text? _coinText;
+    private GameObject? _debugAlmostClearButton;
+    private Template? colorPalette;
+    private RectTransform? colorPaletteContents;
+    private ScrollRect? colorPaletteScroll;
+    private BucketPanel? bucketPanel;
+    private GameObject? _completeDialog;
+    private PictureHistoryPainter? _completePicture;
+    private LocalizedText? _titleText;
 
     /// <summary>The completion popup's share button; inactive until the export shows it.</summary>
-    public Button? ShareButton { get; internal set; }
+    public Button? ShareButton { get; private set; }
 
     /// <summary>The completion popup's save button; inactive until the export shows it.</summary>
-    public Button? SaveButton { get; internal set; }
+    public Button? SaveButton { get; private set; }
+
+    /// <summary>The parts the screen's builder handed over (tests and probes read them).</summary>
+    internal GameScreenParts Parts => _parts ?? throw new InvalidOperationException("the game screen has not been built");
 
     /// <summary>The replay on the completion popup.</summary>
     public PictureHistoryPainter? CompletePicture => _completePicture;
@@ -64,6 +65,27 @@ public sealed partial class GameController : Component
     public Nurie? Nurie => _nurie;
 
     public Category Category => _category;
+
+    /// <summary>Takes the parts the screen's builder made, once, before the screen wakes.</summary>
+    internal void Bind(GameScreenParts parts)
+    {
+        _parts = parts;
+        _picturePanel = parts.Board;
+        _bannerSpace = parts.BannerSpace;
+        _bottomPanel = parts.BottomPanel;
+        _boardFoot = parts.BoardFoot;
+        _coinText = parts.CoinText;
+        _debugAlmostClearButton = parts.DebugAlmostClearButton;
+        colorPalette = parts.PaletteButton;
+        colorPaletteContents = parts.PaletteContents;
+        colorPaletteScroll = parts.PaletteScroll;
+        bucketPanel = parts.Bucket;
+        _completeDialog = parts.Completion.Dialog;
+        _completePicture = parts.Completion.Picture;
+        _titleText = parts.Completion.Title;
+        ShareButton = parts.Completion.Share;
+        SaveButton = parts.Completion.Save;
+    }
 
     protected override void Start()
     {

@@ -15,8 +15,15 @@ public sealed class GameKeys : Component
 {
     private static readonly List<RaycastResult> _hits = [];
 
-    internal GameController? _controller;
-    internal RectTransform? _bottomPanel;
+    private GameController? _controller;
+    private RectTransform? _bottomPanel;
+
+    /// <summary>Takes the screen the keys drive and its bottom panel, whose cover rests them.</summary>
+    internal void Bind(GameController controller, RectTransform bottomPanel)
+    {
+        _controller = controller;
+        _bottomPanel = bottomPanel;
+    }
 
     protected override void Update()
     {
@@ -45,7 +52,7 @@ public sealed class GameKeys : Component
         }
         else if (Input.GetKeyDown(KeyCode.B))
         {
-            game.bucketPanel?.Selected();
+            game.Parts.Bucket.Selected();
         }
         else if (Input.GetKeyDown(KeyCode.H))
         {

@@ -1,7 +1,5 @@
-using Tessera.Board;
 using Tessera.Engine;
 using Tessera.Game.Layout;
-using Tessera.Services;
 
 namespace Tessera.Game;
 
@@ -13,9 +11,6 @@ public static class GameScene
     public static void Register()
     {
         ColorPaletteTemplate.Register();
-
-        // The board leaves the banner's strip free as the advert service measures it.
-        PicturePanel.BannerHeight = static width => AdManager.Instance?.GetBannerHeight(width) ?? AdManager.DefaultBannerHeight;
         SceneManager.Register(Name, static () => GameScreenLayout.Build());
     }
 }

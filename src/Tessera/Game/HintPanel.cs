@@ -12,13 +12,16 @@ public sealed class HintPanel : Component
 {
     public const float duration = 0.4f;
 
-    internal Text? _arrowText;
+    private Text? _arrowText;
 
     private bool _isOpen;
     private float _startPosX;
     private Tween? _slide;
 
     public bool IsOpen => _isOpen;
+
+    /// <summary>Takes the arrow's label that the screen's builder made, before the panel wakes.</summary>
+    internal void Bind(Text arrow) => _arrowText = arrow;
 
     /// <summary>The arrow's click. The flag flips at once, so a press during a slide turns it back.</summary>
     public void Open()

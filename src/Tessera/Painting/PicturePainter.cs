@@ -30,6 +30,10 @@ public sealed class PicturePainter : Component
     private readonly float _fadeMin = 0.05f;
     private readonly float _fadeMax = 0.25f;
     private readonly Subject<int> _onRequestChangeColor = new();
+    private readonly Subject<PaintedDots> _onPainted = new();
+
+    // The one dot of a tap, published without a new list per tap.
+    private readonly (int X, int Y)[] _oneDot = new (int X, int Y)[1];
 
     // Scratch for the wrong candidates of a drag segment, reused so a drag allocates only its result.
     private readonly List<(int X, int Y)> _wrongCandidates = [];
@@ -61,6 +65,12 @@ public sealed class PicturePainter : Component
 
     /// <summary>Palette numbers the game screen is asked to select (box-touch mode), published before the dot is drawn.</summary>
     public Observable<int> ObserveChangeColorRequested() => _onRequestChangeColor;
+
+    /// <summary>
+    /// Every change to what is painted, one batch per operation, published once the dots are drawn:
+    /// the guide and anything else that counts painted dots follow this alone.
+    /// </summary>
+    public Observable<PaintedDots> ObservePainted() => _onPainted;
 
     /// <summary>Sets up the state for one opened puzzle: nothing painted, an empty history, transparent surfaces.</summary>
     public void Initialize(Nurie nurie)
@@ -134,6 +144,8 @@ public sealed class PicturePainter : Component
         if (_paintedData[x, y] == answer)
         {
             SuccessFeedback(settings);
+            _oneDot[0] = index;
+            _onPainted.OnNext(new PaintedDots(PaintChange.Painted, _oneDot));
             return true;
         }
 
@@ -189,6 +201,7 @@ public sealed class PicturePainter : Component
 
         _dotPicture.Apply();
         SuccessFeedback(settings);
+        _onPainted.OnNext(new PaintedDots(PaintChange.Painted, paintedIndexes));
         return true;
     }
 
@@ -212,6 +225,7 @@ public sealed class PicturePainter : Component
 
         _dotPicture.Apply();
         SuccessFeedback(Settings);
+        _onPainted.OnNext(new PaintedDots(PaintChange.Painted, paintedIndexes));
         return true;
     }
 
@@ -342,6 +356,7 @@ public sealed class PicturePainter : Component
         }
 
         _dotPicture.Apply();
+        _onPainted.OnNext(new PaintedDots(PaintChange.Replaced, []));
     }
 
     /// <summary>Takes over a saved history list (the object itself), unless it is null.</summary>
@@ -378,6 +393,7 @@ public sealed class PicturePainter : Component
         Array.Clear(_paintedData);
         _dotPicture.Clear();
         _paintedHistory.Clear();
+        _onPainted.OnNext(new PaintedDots(PaintChange.Cleared, []));
     }
 
     /// <summary>
@@ -413,6 +429,7 @@ public sealed class PicturePainter : Component
         }
 
         _dotPicture.Apply();
+        _onPainted.OnNext(new PaintedDots(PaintChange.Replaced, []));
     }
 
     /// <summary>
@@ -450,6 +467,8 @@ public sealed class PicturePainter : Component
     {
         _onRequestChangeColor.OnCompleted();
         _onRequestChangeColor.Dispose();
+        _onPainted.OnCompleted();
+        _onPainted.Dispose();
     }
 
     /// <summary>The palette colour of a number: its own alpha when correct, half opacity when wrong.</summary>

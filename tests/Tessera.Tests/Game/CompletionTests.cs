@@ -31,7 +31,7 @@ public sealed class CompletionTests : IDisposable
         _game.PaintAll();
         Assert.Equal(before + 1, Preferences.GetInt(CompleteCounter.Key));
 
-        _game.Tap(_game.Game._okButton!);
+        _game.Tap(_game.Game.Parts.Completion.Ok);
         _game.Host.RunFrames(3);
 
         Assert.Equal("PuzzleList", SceneManager.ActiveSceneName);
@@ -49,8 +49,8 @@ public sealed class CompletionTests : IDisposable
         var replay = game.CompletePicture!;
         int entries = game.PicturePanel!.GetPaintedHistory().Count;
         Assert.True(replay.IsPlaying());
-        Assert.Equal(game.Nurie!.Name, game._titleText!.Key);
-        Assert.Equal(LocalizationManager.GetValueOrKey(game.Nurie.Name), game._titleText.GetComponent<Text>()!.Content);
+        Assert.Equal(game.Nurie!.Name, game.Parts.Completion.Title.Key);
+        Assert.Equal(LocalizationManager.GetValueOrKey(game.Nurie.Name), game.Parts.Completion.Title.GetComponent<Text>()!.Content);
         var size = replay.Transform.SizeDelta;
         Assert.Equal(game.Nurie.X / (float)game.Nurie.Y, size.X / size.Y, 0.01f);
 

@@ -21,7 +21,7 @@ public sealed class GameScreenTests : IDisposable
 
     private int[] Selected() => [.. _game.Game.colorPanels.Where(p => p.IsSelected).Select(p => p.number)];
 
-    private static string CountText(ColorPanel panel) => panel._reaminCountText!.Content;
+    private static string CountText(ColorPanel panel) => panel.Parts!.RemainCount.Content;
 
     private static NurieSaveData Stored(int category = 1, int id = 1) =>
         SaveStore.Load(NurieSaveData.SaveKey(category, id), new NurieSaveData());
@@ -41,8 +41,8 @@ public sealed class GameScreenTests : IDisposable
         var first = game.colorPanels[0];
         Assert.True(first.cleared);
         Assert.Equal("0", CountText(first));
-        Assert.Equal(ColorPanel.ClearedCountColor, first._reaminCountText!.Color);
-        Assert.Equal("", first._numberText!.Content);
+        Assert.Equal(ColorPanel.ClearedCountColor, first.Parts!.RemainCount.Color);
+        Assert.Equal("", first.Parts!.Number.Content);
         Assert.Equal([2], Selected());
         Assert.True(_game.Haptics.SelectionCount > haptics);
 
@@ -82,11 +82,25 @@ public sealed class GameScreenTests : IDisposable
 
         Assert.Empty(Selected());
         Assert.True(game.IsCompleted);
-        Assert.True(game._completeDialog!.ActiveSelf);
+        Assert.True(game.Parts.Completion.Dialog.ActiveSelf);
         var stored = Stored();
         Assert.True(stored.Completed);
         Assert.Equal("", stored.PaintedData);
         Assert.Equal(1, CompleteCounter.Count);
+    }
+
+    [Theory]
+    [InlineData(150f)]
+    [InlineData(60f)]
+    public void The_board_and_the_bottom_panel_leave_the_banner_strip_as_the_advert_service_measures_it(float bannerPixels)
+    {
+        _game.Adverts.BannerHeightPixels = bannerPixels;
+        var game = _game.Open();
+
+        float banner = Tessera.Services.AdManager.Instance!.GetBannerHeight(720f);
+        Assert.Equal(bannerPixels * 720f / Screen.Width, banner, 3);
+        Assert.Equal(banner + Tessera.Board.PicturePanel.BottomSpace, game.PicturePanel!.Transform.OffsetMin.Y, 3);
+        Assert.Equal(banner, game.Parts.BannerSpace.SizeDelta.Y, 3);
     }
 
     [Fact]
@@ -116,7 +130,7 @@ public sealed class GameScreenTests : IDisposable
     {
         var game = _game.OpenAndSettle();
         _game.PaintNumber(1);
-        _game.Tap(game._backButton!);
+        _game.Tap(game.Parts.BackButton);
         _game.Host.RunFrames(2);
         _game.Haptics.Reset();
 
@@ -132,7 +146,7 @@ public sealed class GameScreenTests : IDisposable
         _game.OpenAndSettle();
         _game.PaintAll();
         Assert.Equal(1, CompleteCounter.Count);
-        _game.Tap(_game.Game._okButton!);
+        _game.Tap(_game.Game.Parts.Completion.Ok);
         _game.Host.RunFrames(2);
 
         var again = _game.OpenAndSettle();
@@ -166,7 +180,7 @@ public sealed class GameScreenTests : IDisposable
         {
             var picture = new Nurie { Id = 1, Name = "debug", X = 3, Y = 2, Colors = ["ff0000", "00ff00", "0000ff"], Answer = answer };
             var game = _game.OpenAndSettle(picture: picture);
-            var button = game._debugAlmostClearButton!;
+            var button = game.Parts.DebugAlmostClearButton;
             Assert.Equal(debug, button.ActiveInHierarchy);
             Assert.Equal(answer.Count(c => c != '0').ToString(), game.PicturePanel!.Guide.RemainCount!.Content);
             if (!debug)
@@ -179,7 +193,7 @@ public sealed class GameScreenTests : IDisposable
             Assert.Equal([true, true, false], game.colorPanels.Select(p => p.cleared));
             Assert.Equal([3], Selected());
             Assert.Equal("1", game.PicturePanel.Guide.RemainCount.Content);
-            Assert.False(game._completeDialog!.ActiveSelf);
+            Assert.False(game.Parts.Completion.Dialog.ActiveSelf);
 
             // The dot left is one a tap can paint, and painting it finishes the picture.
             _game.PaintNumber(3);
@@ -216,7 +230,7 @@ public sealed class GameScreenTests : IDisposable
         Span<Vector2> corners = stackalloc Vector2[4];
         game.PicturePanel.Painter.RectTransform.GetWorldCorners(corners);
         float bottomEdge = MathF.Min(corners[0].Y, corners[2].Y);
-        game._boardFoot!.GetWorldCorners(corners);
+        game.Parts.BoardFoot.GetWorldCorners(corners);
         float footTop = MathF.Max(corners[0].Y, corners[2].Y);
         Assert.True(bottomEdge >= footTop - 0.5f, $"at rate {rate} the picture's bottom edge at {bottomEdge} stays under the foot reaching {footTop}");
         if (rate is > 0f and < 0.05f)

@@ -72,8 +72,43 @@ public sealed class GameToolsTests : IDisposable
         _game.Host.Tap(_game.DotCentre(x, y));
 
         Assert.Equal(before - 1, Coins);
-        Assert.Equal((before - 1).ToString(), game._coinText!.Content);
+        Assert.Equal((before - 1).ToString(), game.Parts.CoinText.Content);
         Assert.True(game.PicturePanel!.GetPaintedHistory().Count > 1);
+    }
+
+    [Fact]
+    public void The_chosen_bucket_stands_raised_with_its_cost_beside_it_and_stays_chosen_for_every_fill_at_a_coin_each()
+    {
+        var game = _game.OpenAndSettle();
+        int before = Coins;
+        var bucket = Button("Frame/BottomPanel/Bucket").Transform;
+        var well = bucket.Find("Color")!;
+        var swatch = game.colorPanels[0].Transform.Find("Color")!;
+        float bucketRest = well.AnchoredPosition.Y;
+        float swatchRaised = swatch.AnchoredPosition.Y;
+        _game.Host.Key(KeyCode.Alpha2);
+        float swatchRise = swatchRaised - swatch.AnchoredPosition.Y;
+        Assert.True(swatchRise > 0f);
+
+        _game.Tap(bucket);
+        Assert.Equal(bucketRest + swatchRise, well.AnchoredPosition.Y);
+        var cost = bucket.Find("Cost")!;
+        Assert.NotNull(cost.Find("Coin")?.GameObject.GetComponent<Image>()?.Sprite);
+        Assert.Equal("1", cost.GetComponentInChildren<Text>()!.Content);
+
+        // Two fills far apart: the bucket is still chosen after each, and each takes one coin.
+        var panel = game.PicturePanel!;
+        for (int fill = 1; fill <= 2; fill++)
+        {
+            var (x, y) = _game.DotsOf(1).Concat(_game.DotsOf(2)).Last(d => !panel.Painter.IsPainted(d));
+            _game.Host.Tap(_game.DotCentre(x, y));
+            Assert.Equal(before - fill, Coins);
+            Assert.True(game.Parts.Bucket.IsSelected);
+            Assert.Equal(bucketRest + swatchRise, well.AnchoredPosition.Y);
+        }
+
+        _game.Host.Key(KeyCode.Alpha1);
+        Assert.Equal(bucketRest, well.AnchoredPosition.Y);
     }
 
     [Fact]
@@ -95,7 +130,7 @@ public sealed class GameToolsTests : IDisposable
         Assert.NotNull(GameObject.FindWithTag("DialogCanvas")!.GetComponentInChildren<Dialog>());
         _game.Host.RunFrames(10);
         _game.Host.Key(KeyCode.Alpha2);
-        Assert.True(game.bucketPanel!.IsSelected);
+        Assert.True(game.Parts.Bucket.IsSelected);
     }
 
     [Fact]
@@ -104,20 +139,20 @@ public sealed class GameToolsTests : IDisposable
         _game.SetCoins(0);
         var game = _game.OpenAndSettle();
 
-        _game.Tap(game.bucketPanel!);
+        _game.Tap(game.Parts.Bucket);
         _game.Host.RunFrames(10);
         Assert.NotNull(Shop());
         Shop()!.OnClickClose();
         _game.Host.RunFrames(20);
         Assert.Null(Shop());
 
-        _game.Tap(game._hintPanel!.Transform.Find("Arrow")!.GameObject.GetComponent<Button>()!);
+        _game.Tap(game.Parts.HintPanel.Transform.Find("Arrow")!.GameObject.GetComponent<Button>()!);
         _game.Host.Advance(0.5f);
-        _game.Tap(game._hintPanel.Transform.Find("Hint")!.GameObject.GetComponent<Button>()!);
+        _game.Tap(game.Parts.HintPanel.Transform.Find("Hint")!.GameObject.GetComponent<Button>()!);
         _game.Host.RunFrames(10);
         Assert.NotNull(Shop());
 
-        Assert.False(game.bucketPanel!.IsSelected);
+        Assert.False(game.Parts.Bucket.IsSelected);
         Assert.Equal(1, game.selectedPalette);
         Assert.True(game.colorPanels[0].IsSelected);
         Assert.Equal(0, Coins);
@@ -129,7 +164,7 @@ public sealed class GameToolsTests : IDisposable
     {
         _game.Settings.ColorPanelMoveLast = true;
         var game = _game.OpenAndSettle();
-        int[] Order() => [.. game.colorPaletteContents!.Children.Select(c => c.GameObject.GetComponent<ColorPanel>()!.number)];
+        int[] Order() => [.. game.Parts.PaletteContents.Children.Select(c => c.GameObject.GetComponent<ColorPanel>()!.number)];
 
         _game.PaintNumber(1);
         Assert.Equal([2, 3, 1], Order());

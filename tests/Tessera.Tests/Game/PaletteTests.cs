@@ -27,7 +27,7 @@ public sealed class PaletteTests : IDisposable
         Assert.Equal([1], Selected(game));
         Assert.Equal(1, game.selectedPalette);
         Assert.Equal(0, _game.Haptics.SelectionCount);
-        Assert.False(game.bucketPanel!.IsSelected);
+        Assert.False(game.Parts.Bucket.IsSelected);
     }
 
     [Fact]
@@ -74,17 +74,17 @@ public sealed class PaletteTests : IDisposable
     {
         var game = _game.Open();
 
-        _game.Tap(game.bucketPanel!);
-        Assert.True(game.bucketPanel!.IsSelected);
+        _game.Tap(game.Parts.Bucket);
+        Assert.True(game.Parts.Bucket.IsSelected);
         Assert.Empty(Selected(game));
         Assert.Equal(0, game.selectedPalette);
 
         _game.Host.Key(KeyCode.Alpha2);
-        Assert.False(game.bucketPanel.IsSelected);
+        Assert.False(game.Parts.Bucket.IsSelected);
         Assert.Equal([2], Selected(game));
 
         _game.Host.Key(KeyCode.B);
-        Assert.True(game.bucketPanel.IsSelected);
+        Assert.True(game.Parts.Bucket.IsSelected);
         _game.Host.Key(KeyCode.RightBracket); // from the bucket, the first colour of the row
         Assert.Equal([1], Selected(game));
         Assert.Equal(4, _game.Haptics.SelectionCount);
@@ -95,7 +95,7 @@ public sealed class PaletteTests : IDisposable
     {
         var game = _game.Open(picture: GameDiagnosticScene.ManyColours());
         Assert.Equal(35, game.colorPanels.Length);
-        var viewport = game.colorPaletteScroll!.Viewport!;
+        var viewport = game.Parts.PaletteScroll.Viewport!;
 
         foreach (var number in new[] { 35, 1, 18, 34, 2 })
         {

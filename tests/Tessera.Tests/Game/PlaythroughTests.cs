@@ -25,12 +25,12 @@ public sealed class PlaythroughTests : IDisposable
     public void The_tutorials_first_picture_is_painted_by_taps_replayed_and_shown_completed_in_its_list()
     {
         Assert.Equal("Top", SceneManager.ActiveSceneName);
-        _game.Tap(Find<TopController>().Items[0]._bgImage);
+        _game.Tap(Find<TopController>().Items[0].Parts.Background);
         _game.Host.RunFrames(2);
         Assert.Equal("PuzzleList", SceneManager.ActiveSceneName);
         var cell = Find<PuzzleListController>().Cells[0];
         Assert.Equal(PuzzleListItemContent.UntitledKey, cell.NameKey);
-        _game.Tap(cell._buttonImage);
+        _game.Tap(cell.Parts.Ground);
         _game.Host.RunFrames(2);
         Assert.Equal("Game", SceneManager.ActiveSceneName);
         _game.Host.Advance(1.4f);
@@ -38,7 +38,7 @@ public sealed class PlaythroughTests : IDisposable
         _game.PaintAll();
 
         var game = _game.Game;
-        Assert.True(game._completeDialog!.ActiveSelf);
+        Assert.True(game.Parts.Completion.Dialog.ActiveSelf);
         var replay = game.CompletePicture!;
         int entries = game.PicturePanel!.GetPaintedHistory().Count;
         int batch = PictureHistoryPainter.BatchSize(entries);
@@ -52,7 +52,7 @@ public sealed class PlaythroughTests : IDisposable
         // One step per frame after the one drawn when the replay starts, then the frame that ends it.
         Assert.Equal((entries + batch - 1) / batch, frames);
 
-        _game.Tap(game._okButton!);
+        _game.Tap(game.Parts.Completion.Ok);
         _game.Host.RunFrames(2);
         Assert.Equal("PuzzleList", SceneManager.ActiveSceneName);
         cell = Find<PuzzleListController>().Cells[0];

@@ -31,7 +31,7 @@ public sealed class SettingsOnGameTests : IDisposable
         Assert.NotEqual(0, SketchAlpha());
 
         var settings = OpenSettings();
-        _game.Tap(settings._sketch);
+        _game.Tap(settings.Parts.Sketch);
         _game.Host.Key(KeyCode.Return);
         _game.Host.RunFrames(10);
 
@@ -48,15 +48,15 @@ public sealed class SettingsOnGameTests : IDisposable
         Assert.True(game.colorPanels[2].cleared);
 
         var settings = OpenSettings();
-        _game.Tap(settings._puzzleResetButton.GetComponent<Button>()!);
+        _game.Tap(settings.Parts.PuzzleResetButton.GetComponent<Button>()!);
         _game.Host.RunFrames(10);
         _game.Host.Key(KeyCode.Return); // the confirmation's OK
         _game.Host.RunFrames(10);
 
         Assert.Empty(game.PicturePanel!.GetPaintedHistory());
         Assert.All(game.colorPanels, p => Assert.False(p.cleared));
-        Assert.Equal(_game.DotsOf(3).Count().ToString(), game.colorPanels[2]._reaminCountText!.Content);
-        Assert.Equal(ColorPanel.CountColor, game.colorPanels[2]._reaminCountText!.Color);
+        Assert.Equal(_game.DotsOf(3).Count().ToString(), game.colorPanels[2].Parts!.RemainCount.Content);
+        Assert.Equal(ColorPanel.CountColor, game.colorPanels[2].Parts!.RemainCount.Color);
         Assert.Equal(1, game.selectedPalette);
     }
 }

@@ -68,7 +68,7 @@ internal static class PlayLoopChild
                 break;
             }
 
-            host.Tap(Centre(game._backButton!));
+            host.Tap(Centre(game.Parts.BackButton));
             host.RunFrames(2);
             Report(SavedPrefix + StoredCount());
         }

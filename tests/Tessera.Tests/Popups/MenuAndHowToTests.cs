@@ -107,7 +107,7 @@ public sealed class MenuAndHowToTests : IDisposable
         pages.Add(howTo.CurrentPage);
 
         Assert.Equal([1, 2, 3, 4, 4, 3], pages);
-        Assert.Equal(-3 * howTo._pages.PageWidth, howTo._pages.Content!.AnchoredPosition.X, 1);
+        Assert.Equal(-3 * howTo.Pages.PageWidth, howTo.Pages.Content!.AnchoredPosition.X, 1);
     }
 
     [Theory]

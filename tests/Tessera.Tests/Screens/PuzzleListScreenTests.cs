@@ -29,7 +29,7 @@ public sealed class PuzzleListScreenTests : IDisposable
     {
         _game.Boot("PuzzleList");
 
-        var rows = List._puzzleListScrollView.Content!.Children;
+        var rows = List.Parts.List.Content!.Children;
         Assert.Equal([3, 3, 1], rows.Select(r => r.ChildCount));
         Assert.Equal(Enumerable.Range(1, 7), List.Cells.Select(c => c.Nurie!.Id));
         Assert.Equal("40 x 30", List.Cells[1].SizeText);
@@ -102,17 +102,17 @@ public sealed class PuzzleListScreenTests : IDisposable
         _game.Boot();
         ScreenFixture.Manager.Category = Category.GetByName("food")!; // 33 pictures: rows 0 … 10
         _game.Load("PuzzleList");
-        Assert.Equal(1f, List._puzzleListScrollView.VerticalNormalizedPosition, 3);
+        Assert.Equal(1f, List.Parts.List.VerticalNormalizedPosition, 3);
 
-        List._puzzleListScrollView.VerticalNormalizedPosition = 1f - (2f / 10f);
+        List.Parts.List.VerticalNormalizedPosition = 1f - (2f / 10f);
         _game.Host.RunFrames(1);
-        _game.Tap(List.Cells[7]._buttonImage);
+        _game.Tap(List.Cells[7].Parts.Ground);
         Assert.Equal(("Game", 8), (SceneManager.ActiveSceneName, ScreenFixture.Manager.NurieId));
 
         _game.Host.Key(KeyCode.Escape);
         _game.Host.RunFrames(2);
         Assert.Equal("PuzzleList", SceneManager.ActiveSceneName);
-        Assert.Equal(0.8f, List._puzzleListScrollView.VerticalNormalizedPosition, 3);
+        Assert.Equal(0.8f, List.Parts.List.VerticalNormalizedPosition, 3);
 
         _game.Host.Key(KeyCode.Escape);
         _game.Host.RunFrames(2);
@@ -128,7 +128,7 @@ public sealed class PuzzleListScreenTests : IDisposable
         ScreenFixture.Manager.NurieId = 3;
         _game.Load("PuzzleList");
 
-        var content = List._puzzleListScrollView.Content!;
+        var content = List.Parts.List.Content!;
         Assert.Single(content.Children);
         Assert.Equal(0f, content.AnchoredPosition.Y, 3);
     }

@@ -91,7 +91,7 @@ internal sealed class ScreenFixture : IDisposable
         Tap(GameObject.FindWithTag("Canvas")!.Transform.Find("Frame/TopBar/settingsButton")!);
         Host.RunFrames(10); // the popup grows in
         var settings = Find<SettingController>();
-        Tap(settings._sketch);
+        Tap(settings.Parts.Sketch);
         Tap(settings.Transform.GetComponentsInChildren<Button>().Single(b => b.Name == "okButton"));
         Host.RunFrames(10);
     }

@@ -33,13 +33,13 @@ public sealed class TopScreenTests : IDisposable
             Assert.Equal(GameUtility.GetListColor(item.Category.Id), item.BackgroundColor);
         }
 
-        var content = Top._categoryList.Content!;
+        var content = Top.Parts.CategoryList.Content!;
         Assert.Equal(27, content.ChildCount);
         Assert.Same(Top.LastItem!.GameObject, content.GetChild(26).GameObject);
         Assert.Equal("2CB7F3".ToColor(), Top.LastItem.BackgroundColor);
-        Assert.Equal($"0 / {counts.CategoryCountList.Sum(c => c.Count)}", Top._countText.Content);
-        Assert.False(Top._continuePanel.ActiveSelf);
-        Assert.Equal("ver1.0.0", Top._versionText.Content);
+        Assert.Equal($"0 / {counts.CategoryCountList.Sum(c => c.Count)}", Top.Parts.Count.Content);
+        Assert.False(Top.Parts.ContinuePanel.ActiveSelf);
+        Assert.Equal("ver1.0.0", Top.Parts.Version.Content);
     }
 
     [Fact]
@@ -54,7 +54,7 @@ public sealed class TopScreenTests : IDisposable
         Assert.Equal(("8 / 8", "100%", 1f, true), (tutorial.CountText, tutorial.RateText, tutorial.Fill, tutorial.CrownShown));
         Assert.Equal(("20 / 21", "96%", false), (creature.CountText, creature.RateText, creature.CrownShown));
         Assert.Equal(20f / 21f, creature.Fill, 5);
-        Assert.StartsWith("28 / ", Top._countText.Content);
+        Assert.StartsWith("28 / ", Top.Parts.Count.Content);
     }
 
     [Fact]
@@ -65,7 +65,7 @@ public sealed class TopScreenTests : IDisposable
         SaveManager.SaveNurie(new NurieSaveData { CategoryId = 17, Id = 11, PaintedData = painted }, isComplete: false);
         _game.Boot();
 
-        Assert.True(Top._continuePanel.ActiveSelf);
+        Assert.True(Top.Parts.ContinuePanel.ActiveSelf);
         Assert.Equal("food", Top.ContinueCategoryKey);
         var (x, y) = UnpaintedDot(food, painted);
         var first = Top.ContinueSprite!;
@@ -76,7 +76,7 @@ public sealed class TopScreenTests : IDisposable
         Assert.False(SettingSaveData.Load().Sketch);
         Assert.True(first.Texture.IsDestroyed);
         Assert.Equal(0f, Top.ContinueSprite!.Texture.GetPixel(x, y).A);
-        Assert.Same(Top.ContinueSprite, Top._continueImage.Sprite);
+        Assert.Same(Top.ContinueSprite, Top.Parts.ContinueImage.Sprite);
     }
 
     [Fact]
@@ -87,7 +87,7 @@ public sealed class TopScreenTests : IDisposable
         _game.SwitchSketchInSettings();
 
         Assert.False(SettingSaveData.Load().Sketch);
-        Assert.False(Top._continuePanel.ActiveSelf);
+        Assert.False(Top.Parts.ContinuePanel.ActiveSelf);
         Assert.Null(Top.ContinueSprite);
     }
 
@@ -98,11 +98,11 @@ public sealed class TopScreenTests : IDisposable
         _game.Boot();
         ScreenFixture.Manager.NurieId = 5;
 
-        _game.Tap(Top.Items[3]._bgImage);
+        _game.Tap(Top.Items[3].Parts.Background);
         Assert.Equal(("PuzzleList", 4, 5), (SceneManager.ActiveSceneName, ScreenFixture.Manager.Category.Id, ScreenFixture.Manager.NurieId));
 
         _game.Load("Top");
-        _game.Tap(Top._continuePanel.GetComponentInChildren<Tessera.Engine.Ui.Button>()!);
+        _game.Tap(Top.Parts.ContinuePanel.GetComponentInChildren<Tessera.Engine.Ui.Button>()!);
         Assert.Equal(("Game", 17, 11), (SceneManager.ActiveSceneName, ScreenFixture.Manager.Category.Id, ScreenFixture.Manager.NurieId));
     }
 
@@ -115,14 +115,14 @@ public sealed class TopScreenTests : IDisposable
         ScreenFixture.Manager.Category = Category.GetById(categoryId)!;
         _game.Load("Top");
 
-        Assert.Equal(position, Top._categoryList.VerticalNormalizedPosition, 3);
+        Assert.Equal(position, Top.Parts.CategoryList.VerticalNormalizedPosition, 3);
     }
 
     [Fact]
     public void The_list_scrolls_with_the_wheel_and_glides_on_after_a_flick()
     {
         _game.Boot();
-        var content = Top._categoryList.Content!;
+        var content = Top.Parts.CategoryList.Content!;
         var middle = new System.Numerics.Vector2(270, 400);
 
         _game.Host.Wheel(middle, -1f);
@@ -154,10 +154,10 @@ public sealed class TopScreenTests : IDisposable
     {
         _game.Boot();
 
-        var list = Top._categoryList.Transform;
+        var list = Top.Parts.CategoryList.Transform;
         var banner = Tessera.Services.AdManager.Instance!.GetBannerHeight(GameObject.FindWithTag("Canvas")!.Transform.Rect.Width);
         Assert.True(banner > 0);
-        Assert.Equal(banner, Top._bannerSpace.Size.Y);
+        Assert.Equal(banner, Top.Parts.BannerSpace.Size.Y);
         Assert.Equal(banner, list.OffsetMin.Y);
     }
 
@@ -218,7 +218,7 @@ public sealed class TopScreenTests : IDisposable
         var row = Top.Items[0];
         Assert.Equal(($"{clear} / {total}", percent, false), (row.CountText, row.RateText, row.CrownShown));
         Assert.Equal((float)clear / total, row.Fill, 5);
-        Assert.Equal($"{clear} / {total}", Top._countText.Content);
+        Assert.Equal($"{clear} / {total}", Top.Parts.Count.Content);
     }
 
     [Theory]
@@ -229,7 +229,7 @@ public sealed class TopScreenTests : IDisposable
         SaveManager.SaveNurieLast(categoryId, nurieId);
         _game.Boot();
 
-        Assert.False(Top._continuePanel.ActiveSelf);
+        Assert.False(Top.Parts.ContinuePanel.ActiveSelf);
         Assert.Contains(Log.Captured, line => line.Contains($"({categoryId}, {nurieId}) does not exist", StringComparison.Ordinal));
         Assert.True(SaveStore.KeyExists(NurieLastSaveData.Key)); // the record itself is left as it is
     }

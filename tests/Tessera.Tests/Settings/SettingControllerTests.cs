@@ -27,7 +27,7 @@ public sealed class SettingControllerTests : IDisposable
     }
 
     private Toggle[] Toggles(SettingController s) =>
-        [s._sketch, s._sound, s._notColorWrongBox, s._boxTouchToChangeColor, s._colorPanelMoveLast];
+        [s.Parts.Sketch, s.Parts.Sound, s.Parts.NotColorWrongBox, s.Parts.BoxTouchToChangeColor, s.Parts.ColorPanelMoveLast];
 
     [Fact]
     public void Set_up_shows_the_stored_settings_without_raising_change_notifications()
@@ -53,7 +53,7 @@ public sealed class SettingControllerTests : IDisposable
         _scene.Host.RunFrames(2);
 
         Assert.Equal([false, true, true, false, true], Toggles(settings).Select(t => t.IsOn));
-        Assert.Equal(("0.4 sec", "On a wrong dot"), (settings._longPressTimeText.Content, settings._vibrationTimingText.GetComponent<Text>()!.Content));
+        Assert.Equal(("0.4 sec", "On a wrong dot"), (settings.Parts.LongPressTimeText.Content, settings.Parts.VibrationTimingText.GetComponent<Text>()!.Content));
         Assert.Equal((0, 0, 0), (changes, haptics.SelectionCount, Audio.PlayCount));
     }
 
@@ -68,19 +68,19 @@ public sealed class SettingControllerTests : IDisposable
 
         var settings = Open();
 
-        Assert.Equal(offered, settings._puzzleResetButton.ActiveInHierarchy);
+        Assert.Equal(offered, settings.Parts.PuzzleResetButton.ActiveInHierarchy);
     }
 
     [Fact]
     public void The_long_press_time_cycles_through_half_a_second_in_single_precision()
     {
         var settings = Open();
-        var button = settings._longPressTimeText.GetComponentInParent<Button>()!;
+        var button = settings.Parts.LongPressTimeText.GetComponentInParent<Button>()!;
         var seen = new List<(float, string)>();
         for (int i = 0; i < 5; i++)
         {
             _scene.Tap(button);
-            seen.Add((settings.LongPressTime, settings._longPressTimeText.Content));
+            seen.Add((settings.LongPressTime, settings.Parts.LongPressTimeText.Content));
         }
 
         Assert.Equal([(0.3f, "0.3 sec"), (0.4f, "0.4 sec"), (0.5f, "0.5 sec"), (0.1f, "0.1 sec"), (0.2f, "0.2 sec")], seen);
@@ -105,16 +105,16 @@ public sealed class SettingControllerTests : IDisposable
     public void The_vibration_choice_cycles_through_its_three_texts()
     {
         var settings = Open();
-        var button = settings._vibrationTimingText.GetComponentInParent<Button>()!;
+        var button = settings.Parts.VibrationTimingText.GetComponentInParent<Button>()!;
         var keys = new List<string>();
         for (int i = 0; i < 3; i++)
         {
             _scene.Tap(button);
-            keys.Add(settings._vibrationTimingText.Key);
+            keys.Add(settings.Parts.VibrationTimingText.Key);
         }
 
         Assert.Equal(["vibration_timing_2", "vibration_timing_0", "vibration_timing_1"], keys);
-        Assert.Equal("On a right dot", settings._vibrationTimingText.GetComponent<Text>()!.Content);
+        Assert.Equal("On a right dot", settings.Parts.VibrationTimingText.GetComponent<Text>()!.Content);
     }
 
     [Fact]
@@ -130,9 +130,9 @@ public sealed class SettingControllerTests : IDisposable
         bool completed = false;
         settings.ObserveSaved().Subscribe(_ => { }, _ => completed = true);
 
-        _scene.Tap(settings._sound);
-        _scene.Tap(settings._longPressTimeText.GetComponentInParent<Button>()!);
-        _scene.Tap(settings._vibrationTimingText.GetComponentInParent<Button>()!);
+        _scene.Tap(settings.Parts.Sound);
+        _scene.Tap(settings.Parts.LongPressTimeText.GetComponentInParent<Button>()!);
+        _scene.Tap(settings.Parts.VibrationTimingText.GetComponentInParent<Button>()!);
         Assert.True(GameManager.Instance!.SettingSaveData.Sound); // still only in the popup
 
         _scene.Host.Key(KeyCode.Return);
@@ -149,7 +149,7 @@ public sealed class SettingControllerTests : IDisposable
         var settings = Open();
         int saved = 0;
         settings.ObserveSaved().Subscribe(_ => saved++);
-        _scene.Tap(settings._sketch);
+        _scene.Tap(settings.Parts.Sketch);
 
         _scene.Host.Key(KeyCode.Escape);
         _scene.Host.Advance(0.3f);
@@ -170,7 +170,7 @@ public sealed class SettingControllerTests : IDisposable
         int seen = 0;
         settings.ObserveReseted().Subscribe(_ => seen++);
 
-        _scene.Tap(settings._puzzleResetButton.GetComponent<Button>()!);
+        _scene.Tap(settings.Parts.PuzzleResetButton.GetComponent<Button>()!);
         _scene.Host.RunFrames(2);
         Assert.Equal(["PopupBackground", "SettingView", "PopupBackground", "Dialog"], _scene.Layer);
         var dialog = _scene.Screen.DialogCanvas.GetComponentInChildren<Dialog>()!;
@@ -208,12 +208,12 @@ public sealed class SettingControllerTests : IDisposable
         var haptics = Haptics.Use(new DesktopHaptics());
         var settings = Open();
 
-        _scene.Tap(settings._sketch);
-        _scene.Tap(settings._longPressTimeText.GetComponentInParent<Button>()!);
+        _scene.Tap(settings.Parts.Sketch);
+        _scene.Tap(settings.Parts.LongPressTimeText.GetComponentInParent<Button>()!);
         Assert.Equal((2, 2), (Audio.PlayCount, haptics.SelectionCount));
 
-        _scene.Tap(settings._sound); // switched off: this click is already silent
-        _scene.Tap(settings._vibrationTimingText.GetComponentInParent<Button>()!);
+        _scene.Tap(settings.Parts.Sound); // switched off: this click is already silent
+        _scene.Tap(settings.Parts.VibrationTimingText.GetComponentInParent<Button>()!);
         Assert.Equal((2, 4), (Audio.PlayCount, haptics.SelectionCount));
     }
 }

@@ -23,7 +23,7 @@ public sealed class ShopOnGameScreenTests : IDisposable
     {
         _store.Prices[$"{ShopProducts.ApplicationIdentifier}.coin3"] = "$7.99";
         var game = _fixture.Open();
-        string before = game._coinText!.Content;
+        string before = game.Parts.CoinText.Content;
 
         _fixture.Tap(Control(GameObject.FindWithTag("Canvas")!, "Frame/TopBar/Coins"));
         _fixture.Host.RunFrames(1);
@@ -34,13 +34,13 @@ public sealed class ShopOnGameScreenTests : IDisposable
 
         _fixture.Tap(Control(shop.GameObject, "Panel/Pack3"));
         _store.Approve();
-        Assert.Equal(before, game._coinText.Content);
+        Assert.Equal(before, game.Parts.CoinText.Content);
         _fixture.Tap(Control(shop.GameObject, "Panel/closeButton"));
         _fixture.Host.Advance(0.5f);
 
         Assert.True(shop.IsDestroyed);
         Assert.Equal(110, Tessera.Save.PlayerSaveData.Load().Coin);
-        Assert.Contains("110", game._coinText.Content, StringComparison.Ordinal);
+        Assert.Contains("110", game.Parts.CoinText.Content, StringComparison.Ordinal);
     }
 
     private static Button Control(GameObject root, string path) => root.Transform.Find(path)!.GameObject.GetComponent<Button>()!;

@@ -6,6 +6,7 @@ using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.Engine.Ui;
 using Tessera.PuzzleFormat;
+using Tessera.Services;
 
 namespace Tessera.Boot;
 
@@ -73,7 +74,8 @@ internal static class BoardDiagnosticScene
         protected override void Start()
         {
             var panel = GameObject.GetComponent<PicturePanel>()!;
-            panel.Initialize(ChosenPicture());
+            float width = Transform.Parent!.GameObject.GetComponent<CanvasScaler>()!.ReferenceResolution.X;
+            panel.Initialize(ChosenPicture(), AdManager.Instance?.GetBannerHeight(width) ?? AdManager.DefaultBannerHeight);
             panel.SetCurrentPalette(1);
             var view = panel.ScrollView;
             var channel = Transform.Parent!.GameObject.GetComponent<TestCommandChannel>()!;

@@ -128,14 +128,14 @@ internal static class GameDiagnosticScene
 
     private static RectTransform? Control(string name) => Game() is not { } game ? null : name switch
     {
-        "back" => game._backButton?.Transform,
-        "ok" => game._okButton?.Transform,
+        "back" => game.Parts.BackButton.Transform,
+        "ok" => game.Parts.Completion.Ok.Transform,
         "share" => game.ShareButton?.Transform,
         "save" => game.SaveButton?.Transform,
-        "bucket" => game.bucketPanel?.Transform,
+        "bucket" => game.Parts.Bucket.Transform,
         "zoom" => game.GameObject.Transform.Find("Frame/BoardFoot/Zoom"),
-        "hint" => game._hintPanel?.Transform.Find("Hint"),
-        "arrow" => game._hintPanel?.Transform.Find("Arrow"),
+        "hint" => game.Parts.HintPanel.Transform.Find("Hint"),
+        "arrow" => game.Parts.HintPanel.Transform.Find("Arrow"),
         "picture" => game.CompletePicture?.Transform,
         _ => null,
     };
@@ -199,10 +199,7 @@ internal static class GameDiagnosticScene
             foreach (int i in dots.Take(half ? dots.Count / 2 : dots.Count))
             {
                 var index = (i % nurie.X, i / nurie.X);
-                if (panel.Painter.TryPaint(index))
-                {
-                    panel.Guide.SetPainted(index);
-                }
+                panel.Painter.TryPaint(index);
             }
         }
 

@@ -49,13 +49,13 @@ internal static class PlayProbeScene
             : "none";
         channel.Queries["popup names"] = static () => string.Join(',', Popups());
         channel.Queries["popups"] = static () => Popups().Count().ToString(CultureInfo.InvariantCulture);
-        channel.Queries["count"] = static () => Top()?._countText.Content ?? "none";
+        channel.Queries["count"] = static () => Top()?.Parts.Count.Content ?? "none";
         channel.Queries["sketch"] = static () => GameManager.Instance?.SettingSaveData.Sketch.ToString() ?? "none";
         for (int id = 1; id <= 40; id++)
         {
             int target = id;
             channel.Queries[$"category {id} count"] = () =>
-                Top()?.Items.FirstOrDefault(i => i.Category?.Id == target)?._completeCountText.Content ?? "none";
+                Top()?.Items.FirstOrDefault(i => i.Category?.Id == target)?.CountText ?? "none";
             channel.Queries[$"cell {id} colour"] = () => OnScreen<PuzzleListItemContent>().FirstOrDefault(c => c.Nurie?.Id == target) is { } cell
                 ? Hex(cell.BackgroundColor)
                 : "none";

@@ -39,8 +39,8 @@ internal static class ScreensProbeScene
         for (int id = 1; id <= 40; id++)
         {
             int target = id;
-            channel.Queries[$"category {id}"] = () => Place(Find<CategoryItem>(i => i.Category?.Id == target)?._bgImage);
-            channel.Queries[$"cell {id}"] = () => Place(Find<PuzzleListItemContent>(c => c.Nurie?.Id == target)?._buttonImage);
+            channel.Queries[$"category {id}"] = () => Place(Find<CategoryItem>(i => i.Category?.Id == target)?.Parts.Background);
+            channel.Queries[$"cell {id}"] = () => Place(Find<PuzzleListItemContent>(c => c.Nurie?.Id == target)?.Parts.Ground);
         }
     }
 

@@ -46,11 +46,7 @@ internal static class ColorPaletteTemplate
         var count = GameUi.Number(UiKit.Box("RemainCount", root.Transform, Vector2.Zero, new Vector2(88, 30), Bottom), HouseStyle.CaptionSize, ColorPanel.CountColor);
 
         var panel = root.AddComponent<ColorPanel>();
-        panel.selected = ring;
-        panel._panelImage = card;
-        panel._colorImage = swatch;
-        panel._numberText = number;
-        panel._reaminCountText = count;
+        panel.Bind(new PaletteButtonParts(card, ring, swatch, number, count));
         GameUi.Button(root.Transform, swatch, panel.Selected);
         return root;
     }

@@ -20,7 +20,7 @@ internal static class CompletePopupLayout
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
-    public static GameObject Build(RectTransform dialogCanvas, GameController controller)
+    public static CompletionParts Build(RectTransform dialogCanvas, GameController controller)
     {
         var root = UiKit.Fill("CompleteDialog", dialogCanvas);
         root.GameObject.AddComponent<Image>().Color = PopupBackground.DefaultColor;
@@ -34,7 +34,7 @@ internal static class CompletePopupLayout
         GameUi.Icon(window, "star", new Vector2(-156, 404), 48);
         GameUi.Icon(window, "star", new Vector2(156, 404), 48);
         var title = UiKit.Label(window, "Title", new Vector2(0, -100), new Vector2(600, 48), HouseStyle.BodySize, HouseStyle.Text, anchor: Top);
-        controller._titleText = title.GameObject.AddComponent<LocalizedText>();
+        var titleText = title.GameObject.AddComponent<LocalizedText>();
 
         // The replay fills a square well; its own size follows the picture's aspect.
         var well = UiKit.Box("PictureWell", window, new Vector2(0, -164), new Vector2(PictureSide + 24, PictureSide + 24), Top);
@@ -46,7 +46,6 @@ internal static class CompletePopupLayout
         tap.TargetGraphic = picture;
         tap.Transition = Transition.None;
         tap.OnClick.AddListener(controller.CompletePicturePlayOrComplete);
-        controller._completePicture = painter;
         UiKit.LocalizedLabel(window, "complete_tap_to_replay", new Vector2(0, -752), new Vector2(600, 36), HouseStyle.CaptionSize, HouseStyle.SecondaryText, anchor: Top);
 
         var ok = UiKit.PrimaryButton(window, "ok", new Vector2(0, 40), new Vector2(288, 96));
@@ -54,13 +53,12 @@ internal static class CompletePopupLayout
         ok.Transform.AnchoredPosition = new Vector2(0, 40);
         ok.OnClick.AddListener(controller.OnClickOK);
         UiKit.BindKey(ok, KeyCode.Return);
-        controller._okButton = ok;
 
-        controller.ShareButton = SideButton(window, "complete_share", -232, controller.OnClickShare);
-        controller.SaveButton = SideButton(window, "complete_save", 232, controller.OnClickSave);
+        var share = SideButton(window, "complete_share", -232, controller.OnClickShare);
+        var save = SideButton(window, "complete_save", 232, controller.OnClickSave);
 
         root.GameObject.SetActive(false);
-        return root.GameObject;
+        return new CompletionParts(root.GameObject, painter, titleText, ok, share, save);
     }
 
     private static Button SideButton(RectTransform window, string key, float x, Action onClick)

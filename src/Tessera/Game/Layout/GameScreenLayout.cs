@@ -26,34 +26,45 @@ internal static class GameScreenLayout
         var controller = screen.Root.AddComponent<GameController>();
         var frame = screen.Frame;
 
-        // The board first, so that the bars and panels are drawn over the strips it scrolls under.
-        controller._picturePanel = BoardBuilder.Create(frame);
-
-        BuildTopBar(frame, controller);
-        BuildBoardFoot(frame, controller);
-        BuildBottomPanel(frame, controller);
+        var top = BuildTopBar(frame, controller);
+        var foot = BuildBoardFoot(frame, controller);
+        var bottom = BuildBottomPanel(frame, controller);
 
         var banner = UiKit.Box("BannerSpace", frame, Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0f));
         banner.AnchorMin = Vector2.Zero;
         banner.AnchorMax = new Vector2(1, 0);
-        controller._bannerSpace = banner;
 
-        var keys = screen.Root.AddComponent<GameKeys>();
-        keys._controller = controller;
-        keys._bottomPanel = controller._bottomPanel;
+        // The board goes first, so that the bars and panels are drawn over the strips it scrolls
+        // under; its total of remaining dots goes into the foot's pill.
+        var board = BoardBuilder.Create(new BoardSlots(frame, foot.Remaining));
+        board.Transform.SetAsFirstSibling();
 
-        controller._completeDialog = CompletePopupLayout.Build(screen.DialogCanvas.Transform, controller);
-        controller.colorPalette = Templates.Get(ColorPaletteTemplate.Path);
+        screen.Root.AddComponent<GameKeys>().Bind(controller, bottom.Panel);
+
+        var completion = CompletePopupLayout.Build(screen.DialogCanvas.Transform, controller);
+        controller.Bind(new GameScreenParts(
+            board,
+            banner,
+            bottom.Panel,
+            foot.Foot,
+            top.Coins,
+            top.Back,
+            top.DebugAlmostClear,
+            Templates.Get(ColorPaletteTemplate.Path),
+            bottom.PaletteContents,
+            bottom.PaletteScroll,
+            bottom.Bucket,
+            foot.Hint,
+            completion));
         return controller;
     }
 
-    private static void BuildTopBar(RectTransform frame, GameController controller)
+    private static (Button Back, Text Coins, GameObject DebugAlmostClear) BuildTopBar(RectTransform frame, GameController controller)
     {
         var bar = TopBar.Create(frame, "game_coins");
         bar.Bar.GameObject.AddComponent<Image>().Color = HouseStyle.Panel;
         bar.Back.OnClick.AddListener(controller.OnClickBack);
         bar.Settings.OnClick.AddListener(controller.OnClickSetting);
-        controller._backButton = bar.Back;
 
         // The balance stands where the title would: one pill, and all of it opens the shop.
         bar.Title.GameObject.SetActive(false);
@@ -61,7 +72,7 @@ internal static class GameScreenLayout
         var pill = UiKit.Sliced(coins.GameObject, RoundedSprites.Pill, HouseStyle.Background);
         GameUi.Button(coins, pill, controller.OnClickShop);
         GameUi.Icon(coins, "coin", new Vector2(-84, 0), 48);
-        controller._coinText = GameUi.Number(UiKit.Box("Balance", coins, new Vector2(-4, 0), new Vector2(112, 56)), HouseStyle.BodySize, HouseStyle.Text);
+        var balance = GameUi.Number(UiKit.Box("Balance", coins, new Vector2(-4, 0), new Vector2(112, 56)), HouseStyle.BodySize, HouseStyle.Text);
         var plus = UiKit.Box("Shop", coins, new Vector2(-12, 0), new Vector2(52, 52), Right);
         GameUi.Shape(plus, RoundedSprites.Disc, HouseStyle.Coin);
         // The plus is drawn, not typed: a glyph sits on the font's baseline, off the disc's centre.
@@ -72,50 +83,27 @@ internal static class GameScreenLayout
         var debug = UiKit.Box("DebugAlmostClear", bar.Bar, new Vector2(104, 0), new Vector2(96, 64), Left);
         GameUi.Button(debug, UiKit.Sliced(debug.GameObject, RoundedSprites.Button, HouseStyle.Warning), controller.DebugAlmostClear);
         GameUi.Number(UiKit.Fill("Label", debug), HouseStyle.CaptionSize, Color.White).Content = "DBG";
-        controller._debugAlmostClearButton = debug.GameObject;
+        return (bar.Back, balance, debug.GameObject);
     }
 
-    private static void BuildBoardFoot(RectTransform frame, GameController controller)
+    private static (RectTransform Foot, HintPanel Hint, RectTransform Remaining) BuildBoardFoot(RectTransform frame, GameController controller)
     {
         var foot = UiKit.Box("BoardFoot", frame, new Vector2(0, BottomPanelHeight + BottomPanelGap), new Vector2(0, 112), new Vector2(0.5f, 0f));
         foot.AnchorMin = Vector2.Zero;
         foot.AnchorMax = new Vector2(1, 0);
-        controller._boardFoot = foot;
 
         var zoom = UiKit.Box("Zoom", foot, new Vector2(-HouseStyle.Grid, 0), new Vector2(88, 88), Right);
         var disc = UiKit.Sliced(zoom.GameObject, RoundedSprites.Disc, HouseStyle.Panel);
         GameUi.Icon(zoom, "zoom", Vector2.Zero, 64);
         GameUi.Button(zoom, disc, controller.OnClickZoom);
 
-        controller._hintPanel = BuildHintPanel(foot, controller);
-        PlaceRemainCount(foot, controller);
-    }
+        var hint = BuildHintPanel(foot, controller);
 
-    // The board's total of remaining dots moves into a pill beside the zoom button, under a caption.
-    private static void PlaceRemainCount(RectTransform foot, GameController controller)
-    {
-        // The board is not awake yet while the screen is built: its guide is found, not asked for.
-        if (controller._picturePanel?.GetComponentInChildren<GuideManager>(includeInactive: true)?.RemainCount is not { } total)
-        {
-            return;
-        }
-
-        var pill = UiKit.Box("Remaining", foot, new Vector2(-HouseStyle.Grid - 88 - 12, 0), new Vector2(184, 64), Right);
-        GameUi.Shape(pill, RoundedSprites.Pill, HouseStyle.Panel);
-        UiKit.LocalizedLabel(pill, "game_remaining", new Vector2(14, 0), new Vector2(80, 48), HouseStyle.CaptionSize, HouseStyle.SecondaryText, TextAnchor.MiddleLeft, Left);
-        var rect = total.Transform;
-        var boardPill = rect.Parent;
-        rect.SetParent(pill);
-        if (boardPill is not null && boardPill != controller._picturePanel.Transform)
-        {
-            boardPill.GameObject.SetActive(false);
-        }
-
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = Right;
-        rect.AnchoredPosition = new Vector2(-16, 0);
-        rect.SizeDelta = new Vector2(80, 48);
-        UiKit.Style(total, HouseStyle.NumberSize, HouseStyle.Text, TextAnchor.MiddleRight);
-        total.RaycastTarget = false;
+        // The board's total of remaining dots goes into a pill beside the zoom button, under a caption.
+        var remaining = UiKit.Box("Remaining", foot, new Vector2(-HouseStyle.Grid - 88 - 12, 0), new Vector2(184, 64), Right);
+        GameUi.Shape(remaining, RoundedSprites.Pill, HouseStyle.Panel);
+        UiKit.LocalizedLabel(remaining, "game_remaining", new Vector2(14, 0), new Vector2(80, 48), HouseStyle.CaptionSize, HouseStyle.SecondaryText, TextAnchor.MiddleLeft, Left);
+        return (foot, hint, remaining);
     }
 
     // The hint panel rests at the left edge with only its arrow showing; the arrow slides it out.
@@ -129,8 +117,9 @@ internal static class GameScreenLayout
 
         var arrow = UiKit.Box("Arrow", panel, Vector2.Zero, new Vector2(arrowWidth, 96), Right);
         GameUi.Button(arrow, GameUi.HitArea(arrow), hint.Open);
-        hint._arrowText = GameUi.Number(UiKit.Fill("Label", arrow), 40, HouseStyle.SecondaryText);
-        hint._arrowText.Content = ">";
+        var arrowText = GameUi.Number(UiKit.Fill("Label", arrow), 40, HouseStyle.SecondaryText);
+        arrowText.Content = ">";
+        hint.Bind(arrowText);
 
         var button = UiKit.Box("Hint", panel, new Vector2(12, 0), new Vector2(width - arrowWidth - 20, 80), Left);
         var fill = UiKit.Sliced(button.GameObject, RoundedSprites.Pill, HouseStyle.Primary);
@@ -141,13 +130,12 @@ internal static class GameScreenLayout
         return hint;
     }
 
-    private static void BuildBottomPanel(RectTransform frame, GameController controller)
+    private static (RectTransform Panel, RectTransform PaletteContents, ScrollRect PaletteScroll, BucketPanel Bucket) BuildBottomPanel(RectTransform frame, GameController controller)
     {
         var panel = UiKit.Box("BottomPanel", frame, new Vector2(0, BottomPanelGap), new Vector2(-16, BottomPanelHeight), new Vector2(0.5f, 0f));
         panel.AnchorMin = Vector2.Zero;
         panel.AnchorMax = new Vector2(1, 0);
         UiKit.Sliced(panel.GameObject, RoundedSprites.Panel, HouseStyle.Panel);
-        controller._bottomPanel = panel;
 
         // The palette row scrolls sideways inside its viewport when its buttons do not fit.
         var scroll = UiKit.Fill("PaletteScroll", panel);
@@ -173,10 +161,7 @@ internal static class GameScreenLayout
         scrollRect.Horizontal = true;
         scrollRect.Vertical = false;
         scrollRect.MovementType = MovementType.Clamped;
-        controller.colorPaletteContents = contents;
-        controller.colorPaletteScroll = scrollRect;
-
-        controller.bucketPanel = BuildBucket(panel, controller);
+        return (panel, contents, scrollRect, BuildBucket(panel, controller));
     }
 
     private static BucketPanel BuildBucket(RectTransform panel, GameController controller)
@@ -186,13 +171,15 @@ internal static class GameScreenLayout
         var (card, ring, well) = ColorPaletteTemplate.Frame(root);
         var face = GameUi.Shape(well, RoundedSprites.Button, HouseStyle.Background);
         GameUi.Icon(well, "bucket", Vector2.Zero, 56);
-        var cost = GameUi.Number(UiKit.Box("Cost", root, Vector2.Zero, new Vector2(88, 30), new Vector2(0.5f, 0f)), HouseStyle.CaptionSize, HouseStyle.Coin);
+
+        // Where a swatch shows its count, the bucket shows what each fill costs: a coin and 1.
+        var costRow = UiKit.Box("Cost", root, Vector2.Zero, new Vector2(88, 30), new Vector2(0.5f, 0f));
+        GameUi.Icon(costRow, "coin", new Vector2(-14, 0), 24).GameObject.Name = "Coin";
+        var cost = GameUi.Number(UiKit.Box("Price", costRow, new Vector2(14, 0), new Vector2(32, 30)), HouseStyle.CaptionSize, HouseStyle.Text);
         cost.Content = "1";
 
         var bucket = root.GameObject.AddComponent<BucketPanel>();
-        bucket.selected = ring;
-        bucket._panelImage = card;
-        bucket.gameScene = controller;
+        bucket.Bind(new BucketParts(card, ring, well, cost, controller));
         GameUi.Button(root, face, bucket.Selected);
         return bucket;
     }

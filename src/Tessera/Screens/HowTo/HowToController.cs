@@ -9,9 +9,15 @@ public sealed class HowToController : Component
 {
     public const string TemplatePath = "Prefabs/HowToView";
 
-    public PageScrollRect _pages = null!;
+    private PageScrollRect _pages = null!;
 
     public static void Show() => PopupLayer.Create(TemplatePath);
+
+    /// <summary>The pages the popup's template made (tests and probes read them).</summary>
+    internal PageScrollRect Pages => _pages;
+
+    /// <summary>Takes the pages the popup's template made, before the popup wakes.</summary>
+    internal void Bind(PageScrollRect pages) => _pages = pages;
 
     public int CurrentPage => _pages.CurrentPageIndex;
 

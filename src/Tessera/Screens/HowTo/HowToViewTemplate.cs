@@ -30,7 +30,7 @@ public static class HowToViewTemplate
         y -= TitleHeight + HouseStyle.Grid;
 
         var pages = Pages(panel, new Vector2(0, y - PageHeight / 2));
-        controller._pages = pages;
+        controller.Bind(pages);
         y -= PageHeight;
         Dots(panel, pages, new Vector2(0, y - DotsHeight / 2));
         y -= DotsHeight + HouseStyle.Grid;
@@ -144,13 +144,13 @@ public static class HowToViewTemplate
     {
         int count = pages.Content!.ChildCount;
         var row = UiKit.Box("PageDots", panel, position, new Vector2(count * 32, 16));
-        var dots = row.GameObject.AddComponent<PageDots>();
-        dots.Pages = pages;
+        var images = new List<Image>(count);
         for (int i = 0; i < count; i++)
         {
             var dot = UiKit.Box("Dot" + i, row, new Vector2((i - (count - 1) / 2f) * 32, 0), new Vector2(16, 16));
-            var image = UiKit.Disc(dot.GameObject, HouseStyle.Off);
-            dots.Dots.Add(image);
+            images.Add(UiKit.Disc(dot.GameObject, HouseStyle.Off));
         }
+
+        row.GameObject.AddComponent<PageDots>().Bind(pages, images);
     }
 }

@@ -8,22 +8,28 @@ namespace Tessera.Screens.HowTo;
 /// <summary>The row of dots under the pages: the current page's dot is blue, the others grey.</summary>
 public sealed class PageDots : Component
 {
-    public PageScrollRect? Pages;
-    public List<Image> Dots = [];
-
+    private PageScrollRect? _pages;
+    private IReadOnlyList<Image> _dots = [];
     private int _shown = -1;
+
+    /// <summary>Takes the pages to follow and one dot per page, before the row wakes.</summary>
+    public void Bind(PageScrollRect pages, IReadOnlyList<Image> dots)
+    {
+        _pages = pages;
+        _dots = dots;
+    }
 
     protected override void LateUpdate()
     {
-        if (Pages is null || Pages.CurrentPageIndex == _shown)
+        if (_pages is null || _pages.CurrentPageIndex == _shown)
         {
             return;
         }
 
-        _shown = Pages.CurrentPageIndex;
-        for (int i = 0; i < Dots.Count; i++)
+        _shown = _pages.CurrentPageIndex;
+        for (int i = 0; i < _dots.Count; i++)
         {
-            Dots[i].Color = i == _shown ? HouseStyle.Primary : HouseStyle.Off;
+            _dots[i].Color = i == _shown ? HouseStyle.Primary : HouseStyle.Off;
         }
     }
 }

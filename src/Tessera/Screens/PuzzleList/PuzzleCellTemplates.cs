@@ -44,21 +44,22 @@ internal static class PuzzleCellTemplates
         cell.AddComponent<LayoutElement>().PreferredWidth = CellWidth;
         var content = cell.AddComponent<PuzzleListItemContent>();
         var t = cell.Transform;
-        content._buttonImage = ListParts.PressableSurface(cell, RoundedSprites.Button, Color.White, content.OnClick);
+        var ground = ListParts.PressableSurface(cell, RoundedSprites.Button, Color.White, content.OnClick);
 
         var frame = UiKit.Box("Frame", t, new Vector2(0, -Inset), new Vector2(FrameSize, FrameSize), new Vector2(0.5f, 1));
         UiKit.Sliced(frame.GameObject, RoundedSprites.Button, HouseStyle.Panel).RaycastTarget = false;
-        content._nurieImage = ListParts.Picture(frame, "Thumbnail", Vector2.Zero, new Vector2(FrameSize - 20, FrameSize - 20), Middle, null);
-        content._nurieImage.Transform.LocalScale = new Vector3(1, -1, 1); // thumbnails keep dot row 0 at the top
-        content._hatenaImage = ListParts.Picture(frame, "Question", Vector2.Zero, new Vector2(112, 112), Middle, PixelArt.Load("Sprites/question"));
+        var thumbnail = ListParts.Picture(frame, "Thumbnail", Vector2.Zero, new Vector2(FrameSize - 20, FrameSize - 20), Middle, null);
+        thumbnail.Transform.LocalScale = new Vector3(1, -1, 1); // thumbnails keep dot row 0 at the top
+        var question = ListParts.Picture(frame, "Question", Vector2.Zero, new Vector2(112, 112), Middle, PixelArt.Load("Sprites/question"));
 
         float below = CellHeight - Inset - FrameSize;
         var name = UiKit.Label(t, "Name", new Vector2(Inset, below - 48), new Vector2(CellWidth - (2 * Inset), 40), HouseStyle.CaptionSize, Color.White, TextAnchor.MiddleLeft, BottomLeft);
-        content._nameText = UiKit.Localize(name, PuzzleListItemContent.UntitledKey);
-        content._sizeText = UiKit.Label(t, "Size", new Vector2(Inset, 8), new Vector2(110, 32), 22, Color.White, TextAnchor.MiddleLeft, BottomLeft);
+        var title = UiKit.Localize(name, PuzzleListItemContent.UntitledKey);
+        var size = UiKit.Label(t, "Size", new Vector2(Inset, 8), new Vector2(110, 32), 22, Color.White, TextAnchor.MiddleLeft, BottomLeft);
         var star = PixelArt.Load("Sprites/star");
-        content._star2Image = ListParts.Picture(t, "Star2", new Vector2(-Inset, 8), new Vector2(36, 36), BottomRight, star);
-        content._starImage = ListParts.Picture(t, "Star", new Vector2(-Inset - 38, 8), new Vector2(36, 36), BottomRight, star);
+        var star2 = ListParts.Picture(t, "Star2", new Vector2(-Inset, 8), new Vector2(36, 36), BottomRight, star);
+        var star1 = ListParts.Picture(t, "Star", new Vector2(-Inset - 38, 8), new Vector2(36, 36), BottomRight, star);
+        content.Bind(new PuzzleCellParts(ground, thumbnail, question, title, size, star1, star2));
         return cell;
     }
 }

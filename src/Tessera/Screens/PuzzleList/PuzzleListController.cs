@@ -22,21 +22,40 @@ public sealed class PuzzleListController : Component
     public const string CellTemplate = "Prefabs/PuzzleListItemContent";
     public const int ROW_ITEM_COUNT = 3;
 
-    internal LocalizedText _categoryNameText = null!;
-    internal Text _categoryNumText = null!;
-    internal ScrollRect _puzzleListScrollView = null!;
-    internal RectTransform _bannerSpace = null!;
-    internal Text _completeRateText = null!;
-    internal Image _crownImage = null!;
-    internal Image _indicatorFrontImage = null!;
-    internal Image _iconImage = null!;
-    internal SpriteAtlas? _categoryIcon;
+    // The screen's parts, handed over by its builder through Bind.
+    private LocalizedText _categoryNameText = null!;
+    private Text _categoryNumText = null!;
+    private ScrollRect _puzzleListScrollView = null!;
+    private RectTransform _bannerSpace = null!;
+    private Text _completeRateText = null!;
+    private Image _crownImage = null!;
+    private Image _indicatorFrontImage = null!;
+    private Image _iconImage = null!;
+    private SpriteAtlas? _categoryIcon;
 
     private NurieJson _nurieJson = new();
     private Category _category = Category.GetById(1)!;
     private PuzzleListItemContent[] _contentLists = [];
 
     internal IReadOnlyList<PuzzleListItemContent> Cells => _contentLists;
+
+    /// <summary>The parts the screen's builder handed over (tests and probes read them).</summary>
+    internal PuzzleListParts Parts { get; private set; } = null!;
+
+    /// <summary>Takes the parts the screen's builder made, once, before the screen wakes.</summary>
+    internal void Bind(PuzzleListParts parts)
+    {
+        Parts = parts;
+        _categoryNameText = parts.CategoryName;
+        _categoryNumText = parts.Count;
+        _puzzleListScrollView = parts.List;
+        _bannerSpace = parts.BannerSpace;
+        _completeRateText = parts.Rate;
+        _crownImage = parts.Crown;
+        _indicatorFrontImage = parts.Fill;
+        _iconImage = parts.Icon;
+        _categoryIcon = parts.CategoryIcon;
+    }
 
     internal string NameKey => _categoryNameText.Key;
 
@@ -151,3 +170,19 @@ public sealed class PuzzleListController : Component
         }
     }
 }
+
+/// <summary>
+/// What the puzzle list's builder makes for its controller: the title that shows the category's
+/// name, the header's count, rate, progress fill, crown and icon, the list of pictures, the banner
+/// strip and the icon atlas.
+/// </summary>
+internal sealed record PuzzleListParts(
+    LocalizedText CategoryName,
+    Text Count,
+    ScrollRect List,
+    RectTransform BannerSpace,
+    Text Rate,
+    Image Crown,
+    Image Fill,
+    Image Icon,
+    SpriteAtlas? CategoryIcon);

@@ -20,19 +20,36 @@ public sealed class PuzzleListItemContent : Component
     public const string UntouchedColor = "818288";
     public const string InProgressColor = "0065e5";
 
-    internal LocalizedText _nameText = null!;
-    internal Text _sizeText = null!;
-    internal Image _buttonImage = null!;
-    internal Image _nurieImage = null!;
-    internal Image _starImage = null!;
-    internal Image _star2Image = null!;
-    internal Image _hatenaImage = null!;
+    // The cell's parts, handed over by its template through Bind.
+    private LocalizedText _nameText = null!;
+    private Text _sizeText = null!;
+    private Image _buttonImage = null!;
+    private Image _nurieImage = null!;
+    private Image _starImage = null!;
+    private Image _star2Image = null!;
+    private Image _hatenaImage = null!;
 
     private Nurie? _nurie;
     private NurieSaveData? _nurieSaveData;
     private OwnedThumbnail? _sprite;
 
     public Nurie? Nurie => _nurie;
+
+    /// <summary>The parts the cell's template handed over (tests and probes read them).</summary>
+    internal PuzzleCellParts Parts { get; private set; } = null!;
+
+    /// <summary>Takes the parts the cell's template made, before the cell wakes.</summary>
+    internal void Bind(PuzzleCellParts parts)
+    {
+        Parts = parts;
+        _buttonImage = parts.Ground;
+        _nurieImage = parts.Thumbnail;
+        _hatenaImage = parts.Question;
+        _nameText = parts.Name;
+        _sizeText = parts.Size;
+        _starImage = parts.Star;
+        _star2Image = parts.Star2;
+    }
 
     internal string NameKey => _nameText.Key;
 
@@ -137,3 +154,6 @@ public sealed class PuzzleListItemContent : Component
         }
     }
 }
+
+/// <summary>What a picture cell's template makes: the pressable ground, the thumbnail or the question mark, the title, the size and the two stars.</summary>
+internal sealed record PuzzleCellParts(Image Ground, Image Thumbnail, Image Question, LocalizedText Name, Text Size, Image Star, Image Star2);

@@ -25,26 +25,26 @@ internal static class PuzzleListLayout
         controller.Transform.StretchToParent();
 
         int side = (int)((HouseStyle.ReferenceWidth - (3 * PuzzleCellTemplates.CellWidth) - (2 * PuzzleCellTemplates.CellSpacing)) / 2);
-        controller._puzzleListScrollView = ListParts.VerticalList(frame, "PuzzleList", ListTop, 20, new RectOffset(side, side, (int)HouseStyle.Grid, (int)HouseStyle.Grid));
-        controller._categoryIcon = PixelArt.LoadAtlas("Sprites");
+        var list = ListParts.VerticalList(frame, "PuzzleList", ListTop, 20, new RectOffset(side, side, (int)HouseStyle.Grid, (int)HouseStyle.Grid));
 
         // The title shows the category's name once the screen sets up; until then the game's name.
         var bar = TopBar.Create(frame, "app_title");
         bar.Back.OnClick.AddListener(controller.OnClickBack);
         bar.Settings.OnClick.AddListener(controller.OnClickSetting);
-        controller._categoryNameText = bar.Title.GetComponent<LocalizedText>()!;
-        BuildHeader(frame, controller);
-        controller._bannerSpace = BannerSpace.Build(frame);
+        var name = bar.Title.GetComponent<LocalizedText>()!;
+        var (icon, count, fill, rate, crown) = BuildHeader(frame);
+        controller.Bind(new PuzzleListParts(name, count, list, BannerSpace.Build(frame), rate, crown, fill, icon, PixelArt.LoadAtlas("Sprites")));
     }
 
-    private static void BuildHeader(RectTransform frame, PuzzleListController controller)
+    private static (Image Icon, Text Count, Image Fill, Text Rate, Image Crown) BuildHeader(RectTransform frame)
     {
         var slot = UiKit.Box("HeaderSlot", frame, new Vector2(0, -HeaderTop), new Vector2(HeaderWidth, HeaderHeight), new Vector2(0.5f, 1));
         var t = UiKit.Panel(slot, Vector2.Zero, new Vector2(HeaderWidth, HeaderHeight), "Header").Transform;
-        controller._iconImage = ListParts.Picture(t, "Icon", new Vector2(20, 0), new Vector2(96, 96), new Vector2(0, 0.5f), null);
-        controller._categoryNumText = UiKit.Label(t, "Count", new Vector2(136, -18), new Vector2(300, 48), HouseStyle.BodySize, HouseStyle.Text, TextAnchor.MiddleLeft, new Vector2(0, 1));
-        controller._indicatorFrontImage = ListParts.Bar(t, new Vector2(136, 30), new Vector2(380, 16), Vector2.Zero, HouseStyle.Background, HouseStyle.Primary);
-        controller._completeRateText = UiKit.Label(t, "Rate", new Vector2(-24, 18), new Vector2(120, 40), HouseStyle.CaptionSize, HouseStyle.SecondaryText, TextAnchor.MiddleRight, new Vector2(1, 0));
-        controller._crownImage = ListParts.Picture(t, "Crown", new Vector2(-20, -12), new Vector2(60, 60), Vector2.One, PixelArt.Load("Sprites/crown"));
+        var icon = ListParts.Picture(t, "Icon", new Vector2(20, 0), new Vector2(96, 96), new Vector2(0, 0.5f), null);
+        var count = UiKit.Label(t, "Count", new Vector2(136, -18), new Vector2(300, 48), HouseStyle.BodySize, HouseStyle.Text, TextAnchor.MiddleLeft, new Vector2(0, 1));
+        var fill = ListParts.Bar(t, new Vector2(136, 30), new Vector2(380, 16), Vector2.Zero, HouseStyle.Background, HouseStyle.Primary);
+        var rate = UiKit.Label(t, "Rate", new Vector2(-24, 18), new Vector2(120, 40), HouseStyle.CaptionSize, HouseStyle.SecondaryText, TextAnchor.MiddleRight, new Vector2(1, 0));
+        var crown = ListParts.Picture(t, "Crown", new Vector2(-20, -12), new Vector2(60, 60), Vector2.One, PixelArt.Load("Sprites/crown"));
+        return (icon, count, fill, rate, crown);
     }
 }

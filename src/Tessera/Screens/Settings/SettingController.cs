@@ -23,21 +23,25 @@ public sealed class SettingController : Component
     public const float LongPressMin = 0.1f;
     public const float LongPressMax = 0.5f;
 
-    public Toggle _sketch = null!;
-    public Toggle _sound = null!;
-    public Toggle _notColorWrongBox = null!;
-    public Toggle _boxTouchToChangeColor = null!;
-    public Toggle _colorPanelMoveLast = null!;
-    public Text _longPressTimeText = null!;
-    public LocalizedText _vibrationTimingText = null!;
-    public GameObject _puzzleResetButton = null!;
-    public AudioClip? _clickSound;
+    // The popup's parts, handed over by its template through Bind.
+    private Toggle _sketch = null!;
+    private Toggle _sound = null!;
+    private Toggle _notColorWrongBox = null!;
+    private Toggle _boxTouchToChangeColor = null!;
+    private Toggle _colorPanelMoveLast = null!;
+    private Text _longPressTimeText = null!;
+    private LocalizedText _vibrationTimingText = null!;
+    private GameObject _puzzleResetButton = null!;
+    private AudioClip? _clickSound;
 
     private readonly Subject<Unit> _onSaveSubject = new();
     private readonly Subject<Unit> _onResetSubject = new();
     private float _longPressTime;
     private int _vibrationTiming;
     private AudioSource? _audioSource;
+
+    /// <summary>The parts the popup's template handed over (tests and probes read them).</summary>
+    internal SettingParts Parts { get; private set; } = null!;
 
     /// <summary>The long-press time shown, before OK stores it.</summary>
     public float LongPressTime => _longPressTime;
@@ -46,6 +50,21 @@ public sealed class SettingController : Component
 
     /// <summary>Creates the popup on the dialog canvas; subscribe before the next frame, when it sets itself up.</summary>
     public static SettingController Show() => PopupLayer.Show<SettingController>(TemplatePath);
+
+    /// <summary>Takes the parts the popup's template made, before the popup wakes.</summary>
+    internal void Bind(SettingParts parts)
+    {
+        Parts = parts;
+        _sketch = parts.Sketch;
+        _sound = parts.Sound;
+        _notColorWrongBox = parts.NotColorWrongBox;
+        _boxTouchToChangeColor = parts.BoxTouchToChangeColor;
+        _colorPanelMoveLast = parts.ColorPanelMoveLast;
+        _longPressTimeText = parts.LongPressTimeText;
+        _vibrationTimingText = parts.VibrationTimingText;
+        _puzzleResetButton = parts.PuzzleResetButton;
+        _clickSound = parts.ClickSound;
+    }
 
     /// <summary>One value each time OK has stored the settings.</summary>
     public Observable<Unit> ObserveSaved() => _onSaveSubject;
@@ -170,3 +189,19 @@ public sealed class SettingController : Component
 
     private void Close() => GetComponent<Popup>()?.Close();
 }
+
+/// <summary>
+/// What the settings popup's template makes: a switch per on/off setting, the captions of the
+/// long-press time and the vibration timing, the reset button (shown on the game screen only),
+/// and the click sound.
+/// </summary>
+internal sealed record SettingParts(
+    Toggle Sketch,
+    Toggle Sound,
+    Toggle NotColorWrongBox,
+    Toggle BoxTouchToChangeColor,
+    Toggle ColorPanelMoveLast,
+    Text LongPressTimeText,
+    LocalizedText VibrationTimingText,
+    GameObject PuzzleResetButton,
+    AudioClip? ClickSound);

@@ -19,7 +19,6 @@ public static class SettingViewTemplate
         var panel = PopupTemplate.CentredPanel(root, new Vector2(SettingLayout.Width, 1000)).Transform;
         var controller = root.AddComponent<SettingController>();
         root.AddComponent<AudioSource>();
-        controller._clickSound = Resources.Load<AudioClip>("Sounds/click");
 
         float inner = SettingLayout.InnerWidth;
         var title = UiKit.Title(panel, "settings_title", Vector2.Zero, inner - 2 * HouseStyle.TouchTarget);
@@ -28,28 +27,37 @@ public static class SettingViewTemplate
         UiKit.BindKey(close, KeyCode.Escape);
 
         var layout = root.AddComponent<SettingLayout>();
-        controller._sketch = SwitchRow(panel, layout, "setting_sketch");
-        controller._sound = SwitchRow(panel, layout, "setting_sound");
-        controller._notColorWrongBox = SwitchRow(panel, layout, "setting_not_color_wrong_box");
-        controller._boxTouchToChangeColor = SwitchRow(panel, layout, "setting_box_touch_to_change_color");
+        var sketch = SwitchRow(panel, layout, "setting_sketch");
+        var sound = SwitchRow(panel, layout, "setting_sound");
+        var notColorWrongBox = SwitchRow(panel, layout, "setting_not_color_wrong_box");
+        var boxTouchToChangeColor = SwitchRow(panel, layout, "setting_box_touch_to_change_color");
         var longPress = ValueRow(panel, layout, "setting_long_press_time");
-        controller._longPressTimeText = longPress.Caption;
         longPress.Button.OnClick.AddListener(controller.OnClickLongPressTime);
-        controller._colorPanelMoveLast = SwitchRow(panel, layout, "setting_color_panel_move_last");
+        var colorPanelMoveLast = SwitchRow(panel, layout, "setting_color_panel_move_last");
         var vibration = ValueRow(panel, layout, "setting_vibration_timing");
-        controller._vibrationTimingText = UiKit.Localize(vibration.Caption, "vibration_timing_1");
+        var vibrationText = UiKit.Localize(vibration.Caption, "vibration_timing_1");
         vibration.Button.OnClick.AddListener(controller.OnClickVibrationTiming);
 
         var buttonSize = new Vector2(inner, SettingLayout.ButtonHeight);
         var reset = UiKit.CaptionButton(panel, "setting_puzzle_reset", Vector2.Zero, buttonSize, HouseStyle.Secondary, HouseStyle.Warning);
         reset.OnClick.AddListener(controller.OnClickPuzzleReset);
-        controller._puzzleResetButton = reset.GameObject;
         var ok = UiKit.PrimaryButton(panel, "ok", Vector2.Zero, buttonSize);
         ok.OnClick.AddListener(controller.OnClickOK);
         UiKit.BindKey(ok, KeyCode.Return);
 
         // Every control clicks and ticks, as on the phone.
-        foreach (var toggle in new[] { controller._sketch, controller._sound, controller._notColorWrongBox, controller._boxTouchToChangeColor, controller._colorPanelMoveLast })
+        controller.Bind(new SettingParts(
+            sketch,
+            sound,
+            notColorWrongBox,
+            boxTouchToChangeColor,
+            colorPanelMoveLast,
+            longPress.Caption,
+            vibrationText,
+            reset.GameObject,
+            Resources.Load<AudioClip>("Sounds/click")));
+
+        foreach (var toggle in new[] { sketch, sound, notColorWrongBox, boxTouchToChangeColor, colorPanelMoveLast })
         {
             toggle.OnValueChanged.AddListener(_ => controller.PlaySoundAndVibration());
         }

@@ -9,24 +9,26 @@ public sealed class SwitchKnob : Component
 {
     public const float Travel = 20;
 
-    public RectTransform? Knob;
-
+    private RectTransform? _knob;
     private Toggle? _toggle;
+
+    /// <summary>Takes the knob that slides, before the switch wakes.</summary>
+    public void Bind(RectTransform knob) => _knob = knob;
 
     protected override void Awake() => _toggle = GetComponent<Toggle>();
 
     // After Update, so a state set this frame (a click, a set-up without notification) shows at once.
     protected override void LateUpdate()
     {
-        if (_toggle is null || Knob is null)
+        if (_toggle is null || _knob is null)
         {
             return;
         }
 
         var x = _toggle.IsOn ? Travel : -Travel;
-        if (Knob.AnchoredPosition.X != x)
+        if (_knob.AnchoredPosition.X != x)
         {
-            Knob.AnchoredPosition = new Vector2(x, 0);
+            _knob.AnchoredPosition = new Vector2(x, 0);
         }
     }
 }

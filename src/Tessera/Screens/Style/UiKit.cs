@@ -175,7 +175,7 @@ public static class UiKit
         toggle.Graphic = on;
         toggle.ToggleTransition = ToggleTransition.None;
         toggle.Colors = PressDarkens;
-        box.GameObject.AddComponent<SwitchKnob>().Knob = knob;
+        box.GameObject.AddComponent<SwitchKnob>().Bind(knob);
         return toggle;
     }
 

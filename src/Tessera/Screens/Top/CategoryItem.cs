@@ -11,13 +11,14 @@ namespace Tessera.Screens.Top;
 /// <summary>One category row of the top screen: icon, name, progress and crown; a tap opens its list.</summary>
 public sealed class CategoryItem : Component
 {
-    internal LocalizedText _categoryNameText = null!;
-    internal Text _completeCountText = null!;
-    internal Image _iconImage = null!;
-    internal Image _bgImage = null!;
-    internal Image _indicatorFrontImage = null!;
-    internal Text _completeRateText = null!;
-    internal Image _crownImage = null!;
+    // The row's parts, handed over by its template through Bind.
+    private LocalizedText _categoryNameText = null!;
+    private Text _completeCountText = null!;
+    private Image _iconImage = null!;
+    private Image _bgImage = null!;
+    private Image _indicatorFrontImage = null!;
+    private Text _completeRateText = null!;
+    private Image _crownImage = null!;
 
     private Category? _category;
 
@@ -35,6 +36,22 @@ public sealed class CategoryItem : Component
     internal bool CrownShown => _crownImage.GameObject.ActiveSelf;
 
     internal Color BackgroundColor => _bgImage.Color;
+
+    /// <summary>The parts the row's template handed over (tests and probes read them).</summary>
+    internal CategoryRowParts Parts { get; private set; } = null!;
+
+    /// <summary>Takes the parts the row's template made, before the row wakes.</summary>
+    internal void Bind(CategoryRowParts parts)
+    {
+        Parts = parts;
+        _bgImage = parts.Background;
+        _iconImage = parts.Icon;
+        _categoryNameText = parts.Name;
+        _completeCountText = parts.Count;
+        _completeRateText = parts.Rate;
+        _indicatorFrontImage = parts.Fill;
+        _crownImage = parts.Crown;
+    }
 
     public void SetCategory(Category category, int clearNum, int questionNum)
     {
@@ -58,3 +75,6 @@ public sealed class CategoryItem : Component
         SceneManager.LoadScene(ScreenNames.PuzzleList);
     }
 }
+
+/// <summary>What a category row's template makes: the pressable ground, the icon, the name, the count and rate, the progress bar's fill and the crown.</summary>
+internal sealed record CategoryRowParts(Image Background, Image Icon, LocalizedText Name, Text Count, Text Rate, Image Fill, Image Crown);

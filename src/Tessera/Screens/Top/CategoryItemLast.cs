@@ -8,11 +8,12 @@ namespace Tessera.Screens.Top;
 /// <summary>The row that closes the category list and opens the maker's other apps.</summary>
 public sealed class CategoryItemLast : Component
 {
-    internal LocalizedText _categoryNameText = null!;
-    internal Image _iconImage = null!;
-    internal Image _bgImage = null!;
+    private Image _bgImage = null!;
 
     internal Color BackgroundColor => _bgImage.Color;
+
+    /// <summary>Takes the row's pressable ground, which takes the list's colour, before the row wakes.</summary>
+    internal void Bind(Image background) => _bgImage = background;
 
     public void SetListBgColor(int count) => _bgImage.Color = GameUtility.GetListColor(count);
 

@@ -30,14 +30,15 @@ internal static class CategoryRowTemplates
         var row = ListParts.Row("CategoryListItem", parent, RowHeight);
         var item = row.AddComponent<CategoryItem>();
         var t = row.Transform;
-        item._bgImage = ListParts.PressableSurface(row, RoundedSprites.Panel, Color.White, item.OnClick);
-        item._iconImage = IconTile(t);
-        item._categoryNameText = UiKit.Localize(
+        var background = ListParts.PressableSurface(row, RoundedSprites.Panel, Color.White, item.OnClick);
+        var icon = IconTile(t);
+        var name = UiKit.Localize(
             UiKit.Label(t, "Name", new Vector2(TextLeft, -16), new Vector2(380, 50), HouseStyle.BodySize, RowText, TextAnchor.MiddleLeft, TopLeft), "");
-        item._completeCountText = UiKit.Label(t, "Count", new Vector2(TextLeft, 50), new Vector2(240, 34), HouseStyle.CaptionSize, RowText, TextAnchor.MiddleLeft, BottomLeft);
-        item._completeRateText = UiKit.Label(t, "Rate", new Vector2(-24, 50), new Vector2(120, 34), HouseStyle.CaptionSize, RowText, TextAnchor.MiddleRight, BottomRight);
-        item._indicatorFrontImage = ListParts.Bar(t, new Vector2(TextLeft, 26), new Vector2(480, 16), BottomLeft, BarTrack, RowText);
-        item._crownImage = ListParts.Picture(t, "Crown", new Vector2(-20, -12), new Vector2(60, 60), TopRight, PixelArt.Load("Sprites/crown"));
+        var count = UiKit.Label(t, "Count", new Vector2(TextLeft, 50), new Vector2(240, 34), HouseStyle.CaptionSize, RowText, TextAnchor.MiddleLeft, BottomLeft);
+        var rate = UiKit.Label(t, "Rate", new Vector2(-24, 50), new Vector2(120, 34), HouseStyle.CaptionSize, RowText, TextAnchor.MiddleRight, BottomRight);
+        var fill = ListParts.Bar(t, new Vector2(TextLeft, 26), new Vector2(480, 16), BottomLeft, BarTrack, RowText);
+        var crown = ListParts.Picture(t, "Crown", new Vector2(-20, -12), new Vector2(60, 60), TopRight, PixelArt.Load("Sprites/crown"));
+        item.Bind(new CategoryRowParts(background, icon, name, count, rate, fill, crown));
         return row;
     }
 
@@ -46,11 +47,10 @@ internal static class CategoryRowTemplates
         var row = ListParts.Row("CategoryListItemLast", parent, RowHeight);
         var item = row.AddComponent<CategoryItemLast>();
         var t = row.Transform;
-        item._bgImage = ListParts.PressableSurface(row, RoundedSprites.Panel, Color.White, item.OnClick);
-        item._iconImage = IconTile(t);
-        item._iconImage.Sprite = PixelArt.Load("Sprites/shop");
-        var name = UiKit.LocalizedLabel(t, "top_more_apps", new Vector2(TextLeft, 0), new Vector2(460, 60), HouseStyle.BodySize, RowText, TextAnchor.MiddleLeft, new Vector2(0, 0.5f));
-        item._categoryNameText = name.GetComponent<Localization.LocalizedText>()!;
+        var background = ListParts.PressableSurface(row, RoundedSprites.Panel, Color.White, item.OnClick);
+        IconTile(t).Sprite = PixelArt.Load("Sprites/shop");
+        UiKit.LocalizedLabel(t, "top_more_apps", new Vector2(TextLeft, 0), new Vector2(460, 60), HouseStyle.BodySize, RowText, TextAnchor.MiddleLeft, new Vector2(0, 0.5f));
+        item.Bind(background);
         return row;
     }
 

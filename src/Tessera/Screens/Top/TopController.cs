@@ -23,24 +23,44 @@ public sealed class TopController : Component
     public const string ItemTemplate = "Prefabs/CategoryListItem";
     public const string LastItemTemplate = "Prefabs/CategoryListItemLast";
 
-    internal ScrollRect _categoryList = null!;
-    internal RectTransform _bannerSpace = null!;
-    internal GameObject _continuePanel = null!;
-    internal Image _continueImage = null!;
-    internal LocalizedText _continueCategoryNameText = null!;
-    internal Text _versionText = null!;
-    internal Text _countText = null!;
-    internal SpriteAtlas? _categoryIcon;
+    // The screen's parts, handed over by its builder through Bind.
+    private ScrollRect _categoryList = null!;
+    private RectTransform _bannerSpace = null!;
+    private GameObject _continuePanel = null!;
+    private Image _continueImage = null!;
+    private LocalizedText _continueCategoryNameText = null!;
+    private Text _versionText = null!;
+    private Text _countText = null!;
+    private SpriteAtlas? _categoryIcon;
 
     // The list's top edge below the header, without and with the continue panel above it.
-    internal float _listTop;
-    internal float _listTopWithContinue;
+    private float _listTop;
+    private float _listTopWithContinue;
 
     private NurieLastSaveData? _nurieLastSaveData;
     private OwnedThumbnail? _continueThumbnail;
     private readonly List<CategoryItem> _items = [];
 
     internal IReadOnlyList<CategoryItem> Items => _items;
+
+    /// <summary>The parts the screen's builder handed over (tests and probes read them).</summary>
+    internal TopScreenParts Parts { get; private set; } = null!;
+
+    /// <summary>Takes the parts the screen's builder made, once, before the screen wakes.</summary>
+    internal void Bind(TopScreenParts parts)
+    {
+        Parts = parts;
+        _categoryList = parts.CategoryList;
+        _bannerSpace = parts.BannerSpace;
+        _continuePanel = parts.ContinuePanel;
+        _continueImage = parts.ContinueImage;
+        _continueCategoryNameText = parts.ContinueCategoryName;
+        _versionText = parts.Version;
+        _countText = parts.Count;
+        _categoryIcon = parts.CategoryIcon;
+        _listTop = parts.ListTop;
+        _listTopWithContinue = parts.ListTopWithContinue;
+    }
 
     internal CategoryItemLast? LastItem { get; private set; }
 
@@ -217,3 +237,20 @@ public sealed class TopController : Component
         }
     }
 }
+
+/// <summary>
+/// What the top screen's builder makes for its controller: the category list, the banner strip,
+/// the continue card with its thumbnail and category, the version and the overall count, the
+/// icon atlas, and the list's top edge without and with the continue card above it.
+/// </summary>
+internal sealed record TopScreenParts(
+    ScrollRect CategoryList,
+    RectTransform BannerSpace,
+    GameObject ContinuePanel,
+    Image ContinueImage,
+    LocalizedText ContinueCategoryName,
+    Text Version,
+    Text Count,
+    SpriteAtlas? CategoryIcon,
+    float ListTop,
+    float ListTopWithContinue);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.Ui;
+using Tessera.Localization;
 using Tessera.Screens.Common;
 using Tessera.Screens.Style;
 
@@ -30,14 +31,21 @@ internal static class TopLayout
         controller.Transform.StretchToParent();
 
         var padding = new RectOffset((int)Margin, (int)Margin, (int)HouseStyle.Grid, (int)HouseStyle.Grid);
-        controller._categoryList = ListParts.VerticalList(frame, "CategoryList", ListTop, HouseStyle.Grid, padding);
-        controller._listTop = ListTop;
-        controller._listTopWithContinue = ListTopWithContinue;
-        controller._categoryIcon = PixelArt.LoadAtlas("Sprites");
+        var list = ListParts.VerticalList(frame, "CategoryList", ListTop, HouseStyle.Grid, padding);
         BuildBar(frame, controller);
-        BuildSummary(frame, controller);
-        BuildContinue(frame, controller);
-        controller._bannerSpace = BannerSpace.Build(frame);
+        var (count, version) = BuildSummary(frame);
+        var (continuePanel, continueImage, continueCategory) = BuildContinue(frame, controller);
+        controller.Bind(new TopScreenParts(
+            list,
+            BannerSpace.Build(frame),
+            continuePanel,
+            continueImage,
+            continueCategory,
+            version,
+            count,
+            PixelArt.LoadAtlas("Sprites"),
+            ListTop,
+            ListTopWithContinue));
     }
 
     private static void BuildBar(RectTransform frame, TopController controller)
@@ -53,15 +61,16 @@ internal static class TopLayout
         UiKit.IconButton(bar, "settings", new Vector2(-(HouseStyle.Grid / 2) - HouseStyle.TouchTarget, 0), anchor: right).OnClick.AddListener(controller.OnClickSetting);
     }
 
-    private static void BuildSummary(RectTransform frame, TopController controller)
+    private static (Text Count, Text Version) BuildSummary(RectTransform frame)
     {
         var card = Card(frame, "Summary", SummaryTop, SummaryHeight).Transform;
         UiKit.LocalizedLabel(card, "top_completed", new Vector2(28, -12), new Vector2(400, 40), HouseStyle.CaptionSize, HouseStyle.SecondaryText, TextAnchor.MiddleLeft, new Vector2(0, 1));
-        controller._countText = UiKit.Label(card, "Count", new Vector2(28, 10), new Vector2(400, 56), HouseStyle.TitleSize, HouseStyle.Text, TextAnchor.MiddleLeft, Vector2.Zero);
-        controller._versionText = UiKit.Label(card, "Version", new Vector2(-28, 14), new Vector2(200, 36), HouseStyle.CaptionSize, HouseStyle.SecondaryText, TextAnchor.MiddleRight, new Vector2(1, 0));
+        var count = UiKit.Label(card, "Count", new Vector2(28, 10), new Vector2(400, 56), HouseStyle.TitleSize, HouseStyle.Text, TextAnchor.MiddleLeft, Vector2.Zero);
+        var version = UiKit.Label(card, "Version", new Vector2(-28, 14), new Vector2(200, 36), HouseStyle.CaptionSize, HouseStyle.SecondaryText, TextAnchor.MiddleRight, new Vector2(1, 0));
+        return (count, version);
     }
 
-    private static void BuildContinue(RectTransform frame, TopController controller)
+    private static (GameObject Panel, Image Thumbnail, LocalizedText Category) BuildContinue(RectTransform frame, TopController controller)
     {
         var card = Card(frame, "ContinuePanel", ContinueTop, ContinueHeight);
         var press = card.GameObject.AddComponent<Button>();
@@ -75,17 +84,16 @@ internal static class TopLayout
         var thumbnail = ListParts.Picture(tile, "Thumbnail", Vector2.Zero, new Vector2(116, 116), new Vector2(0.5f, 0.5f), null);
         thumbnail.Transform.LocalScale = new Vector3(1, -1, 1); // thumbnails keep dot row 0 at the top
         thumbnail.Enabled = false;
-        controller._continueImage = thumbnail;
 
         UiKit.LocalizedLabel(t, "top_continue", new Vector2(172, -32), new Vector2(330, 48), HouseStyle.BodySize, HouseStyle.Primary, TextAnchor.MiddleLeft, new Vector2(0, 1));
         var category = UiKit.Label(t, "CategoryName", new Vector2(172, 36), new Vector2(330, 44), HouseStyle.CaptionSize, HouseStyle.SecondaryText, TextAnchor.MiddleLeft, Vector2.Zero);
-        controller._continueCategoryNameText = UiKit.Localize(category, "");
+        var categoryName = UiKit.Localize(category, "");
 
         var play = UiKit.Box("Play", t, new Vector2(-24, 0), new Vector2(88, 88), new Vector2(1, 0.5f));
         UiKit.Sliced(play.GameObject, RoundedSprites.Disc, HouseStyle.Secondary).RaycastTarget = false;
         var arrow = ListParts.Picture(play, "Arrow", Vector2.Zero, new Vector2(56, 56), new Vector2(0.5f, 0.5f), PixelArt.Load("Sprites/back"));
         arrow.Transform.LocalScale = new Vector3(-1, 1, 1); // the back arrow, turned to point onward
-        controller._continuePanel = card.Transform.Parent!.GameObject; // the card with its shadow
+        return (card.Transform.Parent!.GameObject, thumbnail, categoryName); // the card with its shadow
     }
 
     /// <summary>A rounded white card of the column's width, <paramref name="top"/> below the frame's top edge.</summary>
