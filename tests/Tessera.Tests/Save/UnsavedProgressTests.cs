@@ -37,7 +37,7 @@ public sealed class UnsavedProgressTests : IDisposable
         _screen.PaintNumber(2, limit: 2);
         var painted = game.PicturePanel!.GetPaintedHistory().ToList();
         Assert.Equal(4, painted.Count);
-        _screen.Tap(game._backButton!);
+        _screen.Tap(game.Parts.BackButton!);
         _screen.Host.Advance(1f);
         Assert.Equal("PuzzleList", SceneManager.ActiveSceneName);
         Assert.Single(NoticesShown());
@@ -52,7 +52,7 @@ public sealed class UnsavedProgressTests : IDisposable
         switch (savePoint)
         {
             case "another picture left":
-                _screen.Tap(_screen.OpenAndSettle(1, 2)._backButton!);
+                _screen.Tap(_screen.OpenAndSettle(1, 2).Parts.BackButton!);
                 _screen.Host.RunFrames(2);
                 break;
             case "half a minute":
@@ -75,12 +75,12 @@ public sealed class UnsavedProgressTests : IDisposable
         var game = _screen.OpenAndSettle(1, 1);
         _screen.PaintNumber(1, limit: 3);
         var painted = game.PicturePanel!.GetPaintedHistory().ToList();
-        _screen.Tap(game._backButton!);
+        _screen.Tap(game.Parts.BackButton!);
         _screen.Host.Advance(1f);
 
         var again = _screen.OpenAndSettle(1, 1);
         Assert.Equal(painted, again.PicturePanel!.GetPaintedHistory());
-        _screen.Tap(again._backButton!);
+        _screen.Tap(again.Parts.BackButton!);
         _screen.Host.Advance(1f);
         Directory.Delete(Blocker);
 
