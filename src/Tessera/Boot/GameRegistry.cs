@@ -11,7 +11,7 @@ public static class GameRegistry
         Game.GameScene.Register();
         Services.AppStartup.Register();
         Screens.Popups.PopupTemplates.Register();
-        Services.Shop.ShopTemplate.Register();
+        Screens.Shop.ShopTemplate.Register();
         Game.Export.ExportTemplates.Register();
         Services.Desktop.DesktopServices.Install();
         Screens.ScreensRegistry.Register();
