@@ -68,7 +68,7 @@ public sealed partial class GameController : Component
     protected override void Start()
     {
         // On the desktop a debug build is a run started with --debug.
-        _debugAlmostClearButton?.SetActive(LaunchOptions.Current.Debug);
+        _debugAlmostClearButton?.SetActive(GameManager.Instance?.DebugControls == true);
 
         var manager = GameManager.Instance;
         _category = manager?.Category ?? _category;

@@ -2,8 +2,9 @@ using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.PuzzleFormat;
 using Tessera.Save;
+using Tessera.Services;
 
-namespace Tessera.Services;
+namespace Tessera;
 
 /// <summary>
 /// App-wide state carried from screen to screen: the user's settings, the chosen category and the
@@ -21,6 +22,9 @@ public sealed class GameManager : PersistentSingleton<GameManager>
     public Category Category = Category.GetById(1)!;
 
     public int NurieId = 1;
+
+    /// <summary>Shows the controls a player never sees (<c>--debug</c>); set by the start-up.</summary>
+    public bool DebugControls { get; internal set; }
 
     /// <summary>Start hook before the first screen: analytics off, then the early services.</summary>
     public static void InitializeBeforeSceneLoad()
