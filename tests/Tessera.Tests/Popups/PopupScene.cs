@@ -17,9 +17,11 @@ internal sealed class PopupScene : IDisposable
 {
     private readonly TempDataDirectory _dir = new();
 
-    public PopupScene(string language = "en", string sceneName = "Top")
+    /// <param name="beforeBoot">Runs on the new host before the start-up, where a test puts in its fake services.</param>
+    public PopupScene(string language = "en", string sceneName = "Top", Action? beforeBoot = null)
     {
         Host = new HeadlessHost(720, 1280);
+        beforeBoot?.Invoke();
         AppStartup.Register(new AppOptions { Language = language });
         PopupTemplates.Register();
         SceneManager.Register(sceneName, () => Screen = ScreenRoot.Create(sceneName));

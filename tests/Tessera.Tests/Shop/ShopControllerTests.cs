@@ -17,8 +17,8 @@ namespace Tessera.Tests.Shop;
 [Collection(DataDirectoryCollection.Name)]
 public sealed class ShopControllerTests : IDisposable
 {
-    private readonly FakeAdNetwork _adverts = Ads.Use(new FakeAdNetwork());
-    private readonly FakePurchaseService _store = Store.Use(new FakePurchaseService());
+    private readonly FakeAdNetwork _adverts = new();
+    private readonly FakePurchaseService _store = new();
     private readonly PopupScene _scene;
 
     public ShopControllerTests()
@@ -28,7 +28,11 @@ public sealed class ShopControllerTests : IDisposable
             _store.Prices[$"{ShopProducts.ApplicationIdentifier}.{suffix}"] = price;
         }
 
-        _scene = new PopupScene();
+        _scene = new PopupScene(beforeBoot: () =>
+        {
+            Ads.Use(_adverts);
+            Store.Use(_store);
+        });
         ShopTemplate.Register();
     }
 
