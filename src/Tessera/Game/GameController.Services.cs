@@ -5,8 +5,8 @@ using Tessera.Engine.Reactive;
 using Tessera.Save;
 using Tessera.Screens.Popups;
 using Tessera.Screens.Settings;
-using Tessera.Services;
 using Tessera.Screens.Shop;
+using Tessera.Services;
 
 namespace Tessera.Game;
 

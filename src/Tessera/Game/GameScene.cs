@@ -1,6 +1,7 @@
 using Tessera.Board;
 using Tessera.Engine;
 using Tessera.Game.Layout;
+using Tessera.Screens.Common;
 using Tessera.Services;
 
 namespace Tessera.Game;
@@ -8,14 +9,12 @@ namespace Tessera.Game;
 /// <summary>Registers the "Game" screen and the templates it instantiates.</summary>
 public static class GameScene
 {
-    public const string Name = "Game";
-
     public static void Register()
     {
         ColorPaletteTemplate.Register();
 
         // The board leaves the banner's strip free as the advert service measures it.
         PicturePanel.BannerHeight = static width => AdManager.Instance?.GetBannerHeight(width) ?? AdManager.DefaultBannerHeight;
-        SceneManager.Register(Name, static () => GameScreenLayout.Build());
+        SceneManager.Register(ScreenNames.Game, static () => GameScreenLayout.Build());
     }
 }
