@@ -93,8 +93,6 @@ public sealed partial class GameController : Component
             Application.Quitting -= OnQuitting;
             _quitHooked = false;
         }
-
-        OnScreenDestroyed();
     }
 
     /// <summary>Shows the balance of the save file.</summary>

@@ -124,9 +124,8 @@ public sealed class ShopController : Component, IStoreListener
         }
     }
 
-    public void OnInitializeFailed(InitializationFailureReason error)
-    {
-    }
+    public void OnInitializeFailed(InitializationFailureReason error) =>
+        Log.Info($"shop: the store did not start ({error}); nothing can be bought while this shop is open");
 
     public PurchaseProcessingResult ProcessPurchase(PurchaseEventArgs e)
     {
