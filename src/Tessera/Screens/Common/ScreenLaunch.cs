@@ -9,7 +9,7 @@ namespace Tessera.Screens.Common;
 /// player would have reached it in: the category chosen on the top screen, the picture chosen in
 /// its list. Ids that do not exist are reported and left at the fresh-start values.
 /// </summary>
-public static class ScreenLaunch
+internal static class ScreenLaunch
 {
     /// <summary>Before the first screen loads, the game manager takes the category and the picture asked for (null: the fresh-start ones).</summary>
     public static void Register(int? category, int? puzzle)
