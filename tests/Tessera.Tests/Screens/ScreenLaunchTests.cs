@@ -26,4 +26,14 @@ public sealed class ScreenLaunchTests : IDisposable
 
         Assert.Equal((scene, category, picture), (SceneManager.ActiveSceneName, ScreenFixture.Manager.Category.Id, ScreenFixture.Manager.NurieId));
     }
+
+    [Theory]
+    [InlineData("--lang ja --debug", SystemLanguage.Japanese, true)]
+    [InlineData("--lang ko", SystemLanguage.Korean, false)]
+    public void The_language_and_debug_options_reach_the_app_wide_managers(string args, SystemLanguage language, bool debug)
+    {
+        _game.Boot(options: LaunchOptions.Parse(args.Split(' ')));
+
+        Assert.Equal((language, debug), (Tessera.Localization.LocalizationManager.Instance!.CurrentLanguage, ScreenFixture.Manager.DebugControls));
+    }
 }
