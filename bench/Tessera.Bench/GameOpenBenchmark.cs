@@ -7,6 +7,7 @@ using Tessera.Engine.Storage;
 using Tessera.Game;
 using Tessera.PuzzleFormat;
 using Tessera.Save;
+using Tessera.Screens.Common;
 using Tessera.Services;
 
 namespace Tessera.Bench;
@@ -57,7 +58,7 @@ public class GameOpenBenchmark : IBenchmark, IDisposable
         _loop.Boot("Top");
         Frames(2);
         GameManager.Instance!.NurieId = nurie.Id;
-        SceneManager.LoadScene(GameScene.Name);
+        SceneManager.LoadScene(ScreenNames.Game);
         Frames(2);
     }
 
@@ -68,7 +69,7 @@ public class GameOpenBenchmark : IBenchmark, IDisposable
             return;
         }
 
-        SceneManager.LoadScene(GameScene.Name);
+        SceneManager.LoadScene(ScreenNames.Game);
         Frames(2);
     }
 

@@ -47,7 +47,7 @@ public static class Program
     {
         using var host = new HeadlessHost();
         using var signals = QuitSignals.Listen();
-        GameRegistry.RegisterAll();
+        GameRegistry.RegisterAll(options);
         DiagnosticScenes.RegisterIfAsked(options.FirstScene);
         host.Boot(options.FirstScene);
         int frames = options.Frames ?? 1;

@@ -11,6 +11,7 @@ public static class WorldState
 {
     private static readonly Lock Gate = new();
     private static readonly List<(int Order, Action Reset)> _resets = [];
+    private static readonly HashSet<Type> _owners = [];
 
     /// <summary>Runs <paramref name="reset"/> whenever a new host resets the world.</summary>
     public static void OnReset(Action reset) => OnReset(reset, order: 0);
@@ -31,7 +32,32 @@ public static class WorldState
             }
 
             _resets.Insert(at, (order, reset));
+            _owners.Add(OwnerOf(reset));
         }
+    }
+
+    /// <summary>
+    /// The types that have registered a reset so far: where each reset is declared, with lambdas
+    /// counted to the type they are written in and generic types by their definition. The check
+    /// that no holder of state was forgotten reads it.
+    /// </summary>
+    internal static IReadOnlyCollection<Type> Owners()
+    {
+        lock (Gate)
+        {
+            return [.. _owners];
+        }
+    }
+
+    internal static Type OwnerOf(Delegate reset)
+    {
+        var type = reset.Method.DeclaringType ?? typeof(WorldState);
+        while (type.DeclaringType is { } outer && type.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), inherit: false))
+        {
+            type = outer;
+        }
+
+        return type.IsGenericType ? type.GetGenericTypeDefinition() : type;
     }
 
     internal static void ResetAll()

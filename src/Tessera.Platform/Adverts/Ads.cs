@@ -6,14 +6,11 @@ namespace Tessera.Platform.Adverts;
 /// </summary>
 public static class Ads
 {
-    public static IAdNetwork Network { get; private set; } = new House.HouseAdNetwork();
+    private static readonly ServiceHolder<IAdNetwork> Holder = new(static () => new House.HouseAdNetwork());
+
+    public static IAdNetwork Network => Holder.Service;
 
     /// <summary>Replaces the network and returns the new one.</summary>
     public static T Use<T>(T network)
-        where T : IAdNetwork
-    {
-        ArgumentNullException.ThrowIfNull(network);
-        Network = network;
-        return network;
-    }
+        where T : IAdNetwork => Holder.Use(network);
 }

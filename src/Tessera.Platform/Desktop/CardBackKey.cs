@@ -10,6 +10,8 @@ public sealed class CardBackKey : Component
 {
     private static readonly List<CardBackKey> Open = [];
 
+    static CardBackKey() => WorldState.OnReset(() => Open.Clear());
+
     private Action? _onBack;
 
     /// <summary>Makes Escape on the card rooted at <paramref name="root"/> do <paramref name="onBack"/>.</summary>

@@ -8,5 +8,8 @@ namespace Tessera.Platform.Desktop;
 /// </summary>
 public sealed record DesktopTheme(Sprite Panel, Sprite Button, Sprite Shadow, float PixelsPerUnit, float ShadowSpread)
 {
+    // The theme's sprites belong to the host that made them; the start-up hands over new ones.
+    static DesktopTheme() => WorldState.OnReset(() => Current = null);
+
     public static DesktopTheme? Current { get; set; }
 }

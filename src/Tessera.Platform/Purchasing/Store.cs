@@ -6,13 +6,10 @@ namespace Tessera.Platform.Purchasing;
 /// </summary>
 public static class Store
 {
-    public static IPurchaseService Service { get; private set; } = new TestStore.TestStoreService();
+    private static readonly ServiceHolder<IPurchaseService> Holder = new(static () => new TestStore.TestStoreService());
+
+    public static IPurchaseService Service => Holder.Service;
 
     public static T Use<T>(T service)
-        where T : IPurchaseService
-    {
-        ArgumentNullException.ThrowIfNull(service);
-        Service = service;
-        return service;
-    }
+        where T : IPurchaseService => Holder.Use(service);
 }

@@ -6,13 +6,10 @@ namespace Tessera.Platform.Review;
 /// </summary>
 public static class StoreReview
 {
-    public static IStoreReviewService Service { get; private set; } = new Card.ReviewCardService();
+    private static readonly ServiceHolder<IStoreReviewService> Holder = new(static () => new Card.ReviewCardService());
+
+    public static IStoreReviewService Service => Holder.Service;
 
     public static T Use<T>(T service)
-        where T : IStoreReviewService
-    {
-        ArgumentNullException.ThrowIfNull(service);
-        Service = service;
-        return service;
-    }
+        where T : IStoreReviewService => Holder.Use(service);
 }

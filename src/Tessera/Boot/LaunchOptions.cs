@@ -28,7 +28,7 @@ public sealed record LaunchOptions
     /// <summary>Every argument that looks like a link, in order; the launch link is chosen among them by scheme.</summary>
     public IReadOnlyList<string> Links { get; init; } = [];
 
-    public string FirstScene { get; init; } = "Top";
+    public string FirstScene { get; init; } = Screens.Common.ScreenNames.Top;
 
     /// <summary>The interface language ("en", "ja" or "ko"); null follows the system's locale.</summary>
     public string? Language { get; init; }

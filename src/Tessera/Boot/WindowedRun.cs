@@ -33,7 +33,7 @@ internal static class WindowedRun
         using (QuitSignals.Listen())
         {
             var loop = new EngineLoop(backend);
-            GameRegistry.RegisterAll();
+            GameRegistry.RegisterAll(options);
             DiagnosticScenes.RegisterIfAsked(options.FirstScene);
 
             loop.Boot(options.FirstScene);

@@ -40,6 +40,12 @@ public sealed class BuildSettings
     /// <summary>Shown price per product suffix ("coin1" … "coin4").</summary>
     public Dictionary<string, string> ShopPrices { get; init; } = [];
 
+    /// <summary>
+    /// Prices in a language's own currency ("ja" → "coin1" → "¥160"), as a real store localizes
+    /// them; a language or product missing here shows <see cref="ShopPrices"/>.
+    /// </summary>
+    public Dictionary<string, Dictionary<string, string>> ShopPricesByLanguage { get; init; } = [];
+
     /// <summary>Reads a settings file; throws <see cref="InvalidOperationException"/> naming the file and the fault.</summary>
     public static BuildSettings Load(string path)
     {
@@ -75,8 +81,14 @@ public sealed class BuildSettings
         CouponHost = CouponHost ?? "",
         LinkScheme = LinkScheme ?? "",
         AdUnits = AdUnits?.WithoutNulls() ?? new(),
-        ShopPrices = ShopPrices is null ? [] : ShopPrices.Where(p => p.Value is not null).ToDictionary(StringComparer.Ordinal),
+        ShopPrices = WithoutNullPrices(ShopPrices),
+        ShopPricesByLanguage = ShopPricesByLanguage is null
+            ? []
+            : ShopPricesByLanguage.Where(l => l.Value is not null).ToDictionary(l => l.Key, l => WithoutNullPrices(l.Value), StringComparer.Ordinal),
     };
+
+    private static Dictionary<string, string> WithoutNullPrices(Dictionary<string, string>? prices) =>
+        prices is null ? [] : prices.Where(p => p.Value is not null).ToDictionary(StringComparer.Ordinal);
 }
 
 /// <summary>Advert unit names of the build.</summary>

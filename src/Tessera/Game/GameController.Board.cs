@@ -128,8 +128,4 @@ public sealed partial class GameController
     }
 
     private List<int> PaintedHistory() => _picturePanel?.GetPaintedHistory() ?? [];
-
-    private void OnScreenDestroyed()
-    {
-    }
 }

@@ -5,8 +5,8 @@ using Tessera.Engine.Reactive;
 using Tessera.Save;
 using Tessera.Screens.Popups;
 using Tessera.Screens.Settings;
+using Tessera.Screens.Shop;
 using Tessera.Services;
-using Tessera.Services.Shop;
 
 namespace Tessera.Game;
 
@@ -74,11 +74,12 @@ public sealed partial class GameController
         }
     }
 
-    // Closing the shop refreshes the balance shown here.
+    // The balance shown here follows every credit while the shop is open, and its close.
     private void ShowShop()
     {
         var shop = ShopController.Show();
-        shop.GameController = this;
+        shop.ObserveBalance().Subscribe(_ => UpdateCoinText()).AddTo(this);
+        shop.ObserveClose().Subscribe(_ => UpdateCoinText()).AddTo(this);
     }
 
     private static void ShowNothingToFind() => Dialog.ShowWithLocalizeKey("find_remaining_square", "can_not_find_square", null);

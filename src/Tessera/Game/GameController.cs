@@ -90,7 +90,7 @@ public sealed partial class GameController : Component
     protected override void Start()
     {
         // On the desktop a debug build is a run started with --debug.
-        _debugAlmostClearButton?.SetActive(LaunchOptions.Current.Debug);
+        _debugAlmostClearButton?.SetActive(GameManager.Instance?.DebugControls == true);
 
         var manager = GameManager.Instance;
         _category = manager?.Category ?? _category;
@@ -115,8 +115,6 @@ public sealed partial class GameController : Component
             Application.Quitting -= OnQuitting;
             _quitHooked = false;
         }
-
-        OnScreenDestroyed();
     }
 
     /// <summary>Shows the balance of the save file.</summary>
@@ -136,7 +134,7 @@ public sealed partial class GameController : Component
 
     private void OnQuitting() => Save();
 
-    private static void Back() => SceneManager.LoadScene("PuzzleList");
+    private static void Back() => SceneManager.LoadScene(Screens.Common.ScreenNames.PuzzleList);
 
     /// <summary>Loads the picture and prepares palette and board; false (and back to the list) when it cannot be opened.</summary>
     private bool initializePicturePanel()

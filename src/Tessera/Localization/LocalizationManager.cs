@@ -1,4 +1,3 @@
-using Tessera.Boot;
 using Tessera.Engine;
 using Tessera.Engine.Ui;
 using Tessera.Services;
@@ -22,6 +21,9 @@ public sealed class LocalizationManager : PersistentSingleton<LocalizationManage
     public Font? LocalizedFont { get; private set; }
 
     public SystemLanguage CurrentLanguage { get; private set; } = SystemLanguage.English;
+
+    /// <summary>The language the start-up was asked for ("en", "ja", "ko"); null follows the system. Read once, on creation.</summary>
+    public string? ChosenLanguage { get; internal set; }
 
     /// <summary>Keys in the loaded table (content checks read it).</summary>
     public IReadOnlyCollection<string> Keys => localizedText.Keys;
@@ -76,7 +78,7 @@ public sealed class LocalizationManager : PersistentSingleton<LocalizationManage
             return;
         }
 
-        CurrentLanguage = DeviceLanguage.Detect(LaunchOptions.Current.Language);
+        CurrentLanguage = DeviceLanguage.Detect(ChosenLanguage);
         LoadLocalizedText(TableFolder + GetLanguageCode() + "/");
         LocalizedFont = Resources.Load<Font>(FontPath(CurrentLanguage));
         if (LocalizedFont is null)

@@ -16,8 +16,12 @@ namespace Tessera.Painting;
 /// </summary>
 public sealed class PictureHistoryPainter : Component
 {
+    private const int DefaultMaxPaints = 250;
+
     /// <summary>The number of steps a replay or a frame sequence is divided into.</summary>
-    public static int maxPaints = 250;
+    public static int maxPaints = DefaultMaxPaints;
+
+    static PictureHistoryPainter() => WorldState.OnReset(() => maxPaints = DefaultMaxPaints);
 
     // Frames of the finished picture that close the video: 3 s at 30 frames per second.
     private const int EndingRepeats = 90;

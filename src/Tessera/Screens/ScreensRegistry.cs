@@ -5,7 +5,7 @@ using Tessera.Screens.Top;
 
 namespace Tessera.Screens;
 
-/// <summary>Registers the top screen, the puzzle list and their templates, and applies the command line's screen choice.</summary>
+/// <summary>Registers the top screen, the puzzle list and their templates.</summary>
 public static class ScreensRegistry
 {
     public static void Register()
@@ -14,6 +14,5 @@ public static class ScreensRegistry
         PuzzleCellTemplates.Register();
         SceneManager.Register(ScreenNames.Top, TopLayout.Build);
         SceneManager.Register(ScreenNames.PuzzleList, PuzzleListLayout.Build);
-        StartHooks.BeforeFirstSceneLoad(ScreenLaunch.ApplyLaunchOptions);
     }
 }

@@ -31,7 +31,7 @@ public static class CouponClient
 
     /// <summary>The form body "name=value", both percent-encoded from UTF-8.</summary>
     public static byte[] FormBody(string fieldName, string value) =>
-        Encoding.ASCII.GetBytes(Encode(fieldName) + "=" + Encode(value));
+        Encoding.ASCII.GetBytes(Uri.EscapeDataString(fieldName) + "=" + Uri.EscapeDataString(value));
 
     /// <summary>
     /// POSTs the field and gives the result kind and, on success, the body text. It resumes on
@@ -104,24 +104,5 @@ public static class CouponClient
         // no one chose, and over plain HTTP from a loopback server.
         handler ??= new SocketsHttpHandler { AllowAutoRedirect = false, UseCookies = false };
         return new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
-    }
-
-    private static string Encode(string text)
-    {
-        var bytes = new UTF8Encoding(false, throwOnInvalidBytes: false).GetBytes(text);
-        var encoded = new StringBuilder(bytes.Length * 3);
-        foreach (byte b in bytes)
-        {
-            if (b is (>= (byte)'A' and <= (byte)'Z') or (>= (byte)'a' and <= (byte)'z') or (>= (byte)'0' and <= (byte)'9') or (byte)'-' or (byte)'_' or (byte)'.' or (byte)'~')
-            {
-                encoded.Append((char)b);
-            }
-            else
-            {
-                encoded.Append('%').Append(b.ToString("X2", System.Globalization.CultureInfo.InvariantCulture));
-            }
-        }
-
-        return encoded.ToString();
     }
 }

@@ -1,5 +1,4 @@
 using System.Net;
-using Tessera.Boot;
 using Tessera.Catalogue;
 
 namespace Tessera.Services;
@@ -13,10 +12,10 @@ public static class CouponEndpoint
     public const string HostVariable = "TESSERA_COUPON_HOST";
     public const string CheckPath = "/api/mosavo/coupon_check.php";
 
-    /// <summary>The host in force: the command line first, then the environment, then the build settings.</summary>
-    public static string ConfiguredHost()
+    /// <summary>The host in force: the command line's <paramref name="commandLineHost"/> first, then the environment, then the build settings.</summary>
+    public static string ConfiguredHost(string? commandLineHost)
     {
-        if (LaunchOptions.Current.CouponHost is { Length: > 0 } fromCommandLine)
+        if (commandLineHost is { Length: > 0 } fromCommandLine)
         {
             return fromCommandLine;
         }

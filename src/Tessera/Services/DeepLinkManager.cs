@@ -17,6 +17,8 @@ public sealed class DeepLinkManager : PersistentSingleton<DeepLinkManager>
     public const string CodeKey = "code";
 
     private readonly CancellationTokenSource _destroyed = new();
+    private string? _couponHost;
+    private Action<string, string> _showMessage = static (title, description) => Log.Info($"coupon message: {title}: {description}");
 
     /// <summary>The last link received, coupon link or not.</summary>
     public DeepLinkUrl? DeeplinkURL;
@@ -45,6 +47,16 @@ public sealed class DeepLinkManager : PersistentSingleton<DeepLinkManager>
                 ProcesCoupon(key, query[key] ?? "");
             }
         }
+    }
+
+    /// <summary>
+    /// Takes the coupon server the start-up was given (null: the environment's, else the build
+    /// settings') and how to tell the player a result (title, text); called before the manager wakes.
+    /// </summary>
+    public void Bind(string? couponHost, Action<string, string> showMessage)
+    {
+        ArgumentNullException.ThrowIfNull(showMessage);
+        (_couponHost, _showMessage) = (couponHost, showMessage);
     }
 
     /// <summary>Starts the check of one code and returns at once.</summary>
@@ -79,7 +91,7 @@ public sealed class DeepLinkManager : PersistentSingleton<DeepLinkManager>
     {
         try
         {
-            if (!CouponEndpoint.TryResolve(CouponEndpoint.ConfiguredHost(), out var endpoint, out string refusal))
+            if (!CouponEndpoint.TryResolve(CouponEndpoint.ConfiguredHost(_couponHost), out var endpoint, out string refusal))
             {
                 Log.Warn(refusal);
                 return;
@@ -94,7 +106,7 @@ public sealed class DeepLinkManager : PersistentSingleton<DeepLinkManager>
             if (result != CouponCheckResult.Success)
             {
                 Log.Warn($"coupon check: failed with {result}");
-                CouponMessages.Show("Error", result.ToString());
+                _showMessage("Error", result.ToString());
                 return;
             }
 
@@ -112,7 +124,7 @@ public sealed class DeepLinkManager : PersistentSingleton<DeepLinkManager>
 
             SaveManager.IncreaseCoin(coins);
             Log.Info($"coupon check: {coins} coins credited");
-            CouponMessages.Show("Success", "Get " + coins.ToString(CultureInfo.InvariantCulture) + " coin.");
+            _showMessage("Success", "Get " + coins.ToString(CultureInfo.InvariantCulture) + " coin.");
         }
         catch (OperationCanceledException)
         {

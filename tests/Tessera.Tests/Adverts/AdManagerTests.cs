@@ -13,7 +13,7 @@ namespace Tessera.Tests.Adverts;
 public sealed class AdManagerTests : IDisposable
 {
     private readonly TempDataDirectory _dir = new();
-    private readonly FakeAdNetwork _network = Ads.Use(new FakeAdNetwork());
+    private readonly FakeAdNetwork _network = new();
     private HeadlessHost? _host;
     private float? _heightDuringSetUp;
 
@@ -44,6 +44,7 @@ public sealed class AdManagerTests : IDisposable
     public void Banner_height_is_100_for_any_width_before_the_banner_view_exists()
     {
         _host = new HeadlessHost(1080, 1920);
+        Ads.Use(_network);
         var heights = new List<float>();
         new Template("Unwoken", _ =>
         {
@@ -160,6 +161,9 @@ public sealed class AdManagerTests : IDisposable
     private void Boot(int width = 540, int height = 960)
     {
         _host = new HeadlessHost(width, height);
+
+        // A new host puts the desktop's network back: the fake goes in after it.
+        Ads.Use(_network);
         AppStartup.Register();
         SceneManager.Register("Top", () =>
         {

@@ -48,6 +48,7 @@ public class BuildSettingsTests
                 Assert.All(texts, t => Assert.NotNull(t));
                 Assert.All(settings.AdUnits.TestDeviceIds, id => Assert.NotNull(id));
                 Assert.All(settings.ShopPrices.Values, price => Assert.NotNull(price));
+                Assert.All(settings.ShopPricesByLanguage.Values, prices => Assert.All(prices.Values, price => Assert.NotNull(price)));
             }
         }
         finally

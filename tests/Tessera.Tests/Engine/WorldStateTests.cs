@@ -2,7 +2,12 @@ using Tessera.Engine;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Storage;
 using Tessera.Engine.Ui;
+using Tessera.Painting;
 using Tessera.Platform.Haptics;
+using Tessera.Platform.Purchasing;
+using Tessera.Platform.Purchasing.Fakes;
+using Tessera.Platform.Purchasing.TestStore;
+using Tessera.Screens.Style;
 using Tessera.Services;
 using Tessera.Tests.Storage;
 
@@ -30,6 +35,7 @@ public sealed class WorldStateTests : IDisposable
     public void A_new_host_finds_every_holder_of_world_state_clean()
     {
         var oldListenerRuns = 0;
+        Sprite? oldPanel = null;
         var holders = new Holder[]
         {
             new("objects", () => _ = new GameObject("left over"), () => Runtime.RootTransforms.Count == 0),
@@ -45,6 +51,9 @@ public sealed class WorldStateTests : IDisposable
             new("save cache", SaveStore.CreateCache, () => !SaveStore.CacheExists),
             new("default font", () => Text.DefaultFont = new Font("left-over", "none.ttf"), () => Text.DefaultFont is null),
             new("haptics", () => Haptics.Use(new SpyHaptics()), () => Haptics.Service is DesktopHaptics),
+            new("service holders", () => Store.Use(new FakePurchaseService()), () => Store.Service is TestStoreService),
+            new("replay steps", () => PictureHistoryPainter.maxPaints = 3, () => PictureHistoryPainter.maxPaints == 250),
+            new("rounded sprites", () => oldPanel = RoundedSprites.Panel, () => !ReferenceEquals(oldPanel, RoundedSprites.Panel)),
             new("singleton", () =>
             {
                 Service.InstanceSet += () => oldListenerRuns++;

@@ -14,6 +14,7 @@ using Tessera.Platform.Review;
 using Tessera.Platform.Review.Fakes;
 using Tessera.PuzzleFormat;
 using Tessera.Save;
+using Tessera.Screens.Common;
 using Tessera.Services;
 using Tessera.Tests.Storage;
 
@@ -62,7 +63,7 @@ internal sealed class GameScreenFixture : IDisposable
         var manager = GameManager.Instance!;
         manager.Category = Category.GetById(categoryId)!;
         manager.NurieId = picture?.Id ?? nurieId;
-        SceneManager.LoadScene(GameScene.Name);
+        SceneManager.LoadScene(ScreenNames.Game);
         Host.RunFrames(2);
         return Game;
     }

@@ -174,8 +174,8 @@ public sealed class GameScreenTests : IDisposable
     [InlineData(true, "112300")] // the last dots are transparent, as round the tutorial's heart
     public void The_almost_clear_button_shows_only_with_debug_and_leaves_one_dot_to_paint(bool debug, string answer)
     {
-        var previous = LaunchOptions.Current;
-        LaunchOptions.Current = new LaunchOptions { Debug = debug };
+        // What the start-up hands the game manager from --debug.
+        GameManager.Instance!.DebugControls = debug;
         try
         {
             var picture = new Nurie { Id = 1, Name = "debug", X = 3, Y = 2, Colors = ["ff0000", "00ff00", "0000ff"], Answer = answer };
@@ -201,7 +201,7 @@ public sealed class GameScreenTests : IDisposable
         }
         finally
         {
-            LaunchOptions.Current = previous;
+            GameManager.Instance!.DebugControls = false;
         }
     }
 

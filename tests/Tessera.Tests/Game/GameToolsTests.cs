@@ -4,7 +4,7 @@ using Tessera.Engine.Ui;
 using Tessera.Game;
 using Tessera.Save;
 using Tessera.Screens.Popups;
-using Tessera.Services.Shop;
+using Tessera.Screens.Shop;
 using Tessera.Tests.Storage;
 
 namespace Tessera.Tests.Game;

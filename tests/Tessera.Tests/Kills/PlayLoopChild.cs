@@ -15,6 +15,7 @@ using Tessera.Platform.Review;
 using Tessera.Platform.Review.Fakes;
 using Tessera.PuzzleFormat;
 using Tessera.Save;
+using Tessera.Screens.Common;
 using Tessera.Services;
 
 namespace Tessera.Tests.Kills;
@@ -91,7 +92,7 @@ internal static class PlayLoopChild
         var manager = GameManager.Instance!;
         manager.Category = Category.GetById(CategoryId)!;
         manager.NurieId = NurieId;
-        SceneManager.LoadScene(GameScene.Name);
+        SceneManager.LoadScene(ScreenNames.Game);
         host.RunFrames(2);
         host.Advance(1.4f);
 

@@ -1,4 +1,3 @@
-using Tessera.Boot;
 using Tessera.Engine;
 using Tessera.Engine.Hosting;
 using Tessera.Platform.DeepLinks;
@@ -17,15 +16,13 @@ public sealed class CouponTestHost : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
     private readonly TempDataDirectory _dir = new();
-    private readonly LaunchOptions _previousOptions = LaunchOptions.Current;
 
     public CouponTestHost(string couponHost, HttpMessageHandler handler, string launchLink = "", Action? beforeBoot = null)
     {
         Host = new HeadlessHost();
         CouponClient.Use(handler);
-        LaunchOptions.Current = new LaunchOptions { CouponHost = couponHost };
         DeepLinks.LaunchLink = launchLink;
-        AppStartup.Register();
+        AppStartup.Register(new AppOptions { CouponHost = couponHost });
         PopupTemplates.Register();
         SceneManager.Register("Top", () => Screen = ScreenRoot.Create("Top"));
         beforeBoot?.Invoke();
@@ -85,7 +82,6 @@ public sealed class CouponTestHost : IDisposable
         Host.Dispose();
         DeepLinks.LaunchLink = "";
         CouponClient.Use(null);
-        LaunchOptions.Current = _previousOptions;
         _dir.Dispose();
     }
 }

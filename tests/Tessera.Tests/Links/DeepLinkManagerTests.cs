@@ -204,17 +204,14 @@ public sealed class DeepLinkManagerTests : IAsyncLifetime
     [InlineData(null, null, "https://tessera.example.org")]
     public void The_command_line_host_wins_over_the_environment_over_the_build_settings(string? commandLine, string? environment, string expected)
     {
-        var previous = Tessera.Boot.LaunchOptions.Current;
-        Tessera.Boot.LaunchOptions.Current = new Tessera.Boot.LaunchOptions { CouponHost = commandLine };
         Environment.SetEnvironmentVariable(CouponEndpoint.HostVariable, environment);
         try
         {
-            Assert.Equal(expected, CouponEndpoint.ConfiguredHost());
+            Assert.Equal(expected, CouponEndpoint.ConfiguredHost(commandLine));
         }
         finally
         {
             Environment.SetEnvironmentVariable(CouponEndpoint.HostVariable, null);
-            Tessera.Boot.LaunchOptions.Current = previous;
         }
     }
 

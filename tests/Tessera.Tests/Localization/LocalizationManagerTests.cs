@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tessera.Boot;
 using Tessera.Engine;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Ui;
@@ -12,14 +11,12 @@ namespace Tessera.Tests.Localization;
 public sealed class LocalizationManagerTests : IDisposable
 {
     private readonly TempAssets _assets = new();
-    private readonly LaunchOptions _previousOptions = LaunchOptions.Current;
     private HeadlessHost? _host;
 
     public void Dispose()
     {
         _host?.Dispose();
         _assets.Dispose();
-        LaunchOptions.Current = _previousOptions;
     }
 
     [Fact]
@@ -125,10 +122,9 @@ public sealed class LocalizationManagerTests : IDisposable
 
     private LocalizationManager Start(string code)
     {
-        LaunchOptions.Current = new LaunchOptions { Language = code };
         Log.ClearCaptured();
         _host = new HeadlessHost();
-        AppStartup.Register();
+        AppStartup.Register(new AppOptions { Language = code });
         SceneManager.Register("Top", static () => _ = new GameObject("Top"));
         _host.Boot("Top");
         _host.RunFrames(1);

@@ -13,11 +13,7 @@ public sealed class MenuAndHowToTests : IDisposable
 {
     private readonly PopupScene _scene = new();
 
-    public void Dispose()
-    {
-        MenuController.ShopOpener = null;
-        _scene.Dispose();
-    }
+    public void Dispose() => _scene.Dispose();
 
     private Button MenuButton(string key) =>
         _scene.Screen.DialogCanvas.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == key + "Button");
@@ -67,8 +63,7 @@ public sealed class MenuAndHowToTests : IDisposable
     [Fact]
     public void The_shop_button_shows_only_once_the_shop_has_hooked_in_and_closes_the_menu_before_opening_it()
     {
-        // Tests that start the whole game hook the shop in; this one starts without it.
-        MenuController.ShopOpener = null;
+        // Tests that start the whole game register the shop; this one starts without it.
         OpenMenu();
         Assert.DoesNotContain(_scene.Screen.DialogCanvas.GetComponentsInChildren<Button>(), b => b.GameObject.Name == "menu_shopButton");
         _scene.Tap(MenuButton("ok"));
@@ -76,13 +71,19 @@ public sealed class MenuAndHowToTests : IDisposable
 
         var menuClosingWhenShopOpened = new List<bool>();
         Fade? fade = null;
-        MenuController.ShopOpener = () => menuClosingWhenShopOpened.Add(fade!.IsClosing);
+        Templates.Register(Tessera.Screens.Shop.ShopController.TemplatePath, parent =>
+        {
+            menuClosingWhenShopOpened.Add(fade!.IsClosing);
+            var standIn = new GameObject("ShopStandIn", parent);
+            standIn.AddComponent<Tessera.Screens.Shop.ShopController>();
+            return standIn;
+        });
         fade = OpenMenu().GetComponent<Fade>();
         _scene.Tap(MenuButton("menu_shop"));
         _scene.Host.Advance(0.3f);
 
         Assert.Equal([true], menuClosingWhenShopOpened);
-        Assert.Empty(_scene.Layer);
+        Assert.Equal(["ShopStandIn"], _scene.Layer.Where(n => n != PopupBackground.ObjectName));
     }
 
     [Fact]

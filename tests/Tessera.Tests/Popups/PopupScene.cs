@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tessera.Boot;
 using Tessera.Engine;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Ui;
@@ -17,13 +16,13 @@ namespace Tessera.Tests.Popups;
 internal sealed class PopupScene : IDisposable
 {
     private readonly TempDataDirectory _dir = new();
-    private readonly LaunchOptions _previousOptions = LaunchOptions.Current;
 
-    public PopupScene(string language = "en", string sceneName = "Top")
+    /// <param name="beforeBoot">Runs on the new host before the start-up, where a test puts in its fake services.</param>
+    public PopupScene(string language = "en", string sceneName = "Top", Action? beforeBoot = null)
     {
-        LaunchOptions.Current = new LaunchOptions { Language = language };
         Host = new HeadlessHost(720, 1280);
-        AppStartup.Register();
+        beforeBoot?.Invoke();
+        AppStartup.Register(new AppOptions { Language = language });
         PopupTemplates.Register();
         SceneManager.Register(sceneName, () => Screen = ScreenRoot.Create(sceneName));
         Host.Boot(sceneName);
@@ -68,6 +67,5 @@ internal sealed class PopupScene : IDisposable
     {
         Host.Dispose();
         _dir.Dispose();
-        LaunchOptions.Current = _previousOptions;
     }
 }

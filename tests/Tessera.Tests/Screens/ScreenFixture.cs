@@ -47,7 +47,6 @@ internal sealed class ScreenFixture : IDisposable
         }
 
         Resources.ClearCache();
-        LaunchOptions.Current = new();
         Host = new HeadlessHost();
     }
 
@@ -58,9 +57,9 @@ internal sealed class ScreenFixture : IDisposable
     public static GameManager Manager => GameManager.Instance!;
 
     /// <summary>Starts the game as the player does, on <paramref name="scene"/>, and lets it draw.</summary>
-    public void Boot(string scene = "Top")
+    public void Boot(string scene = "Top", LaunchOptions? options = null)
     {
-        GameRegistry.RegisterAll();
+        GameRegistry.RegisterAll(options);
         Host.Boot(scene);
         Host.RunFrames(2);
     }

@@ -21,9 +21,19 @@ public sealed class ScreenLaunchTests : IDisposable
     [InlineData("--scene PuzzleList --category 1 --puzzle 999", "PuzzleList", 1, 1)]  // tutorial has 8 pictures
     public void The_named_screen_opens_with_the_chosen_category_and_picture(string args, string scene, int category, int picture)
     {
-        LaunchOptions.Current = LaunchOptions.Parse(args.Split(' '));
-        _game.Boot(LaunchOptions.Current.FirstScene);
+        var options = LaunchOptions.Parse(args.Split(' '));
+        _game.Boot(options.FirstScene, options);
 
         Assert.Equal((scene, category, picture), (SceneManager.ActiveSceneName, ScreenFixture.Manager.Category.Id, ScreenFixture.Manager.NurieId));
+    }
+
+    [Theory]
+    [InlineData("--lang ja --debug", SystemLanguage.Japanese, true)]
+    [InlineData("--lang ko", SystemLanguage.Korean, false)]
+    public void The_language_and_debug_options_reach_the_app_wide_managers(string args, SystemLanguage language, bool debug)
+    {
+        _game.Boot(options: LaunchOptions.Parse(args.Split(' ')));
+
+        Assert.Equal((language, debug), (Tessera.Localization.LocalizationManager.Instance!.CurrentLanguage, ScreenFixture.Manager.DebugControls));
     }
 }

@@ -6,6 +6,7 @@ using Tessera.Platform.Purchasing;
 using Tessera.Platform.Purchasing.Fakes;
 using Tessera.Save;
 using Tessera.Screens.Popups;
+using Tessera.Screens.Shop;
 using Tessera.Services.Shop;
 using Tessera.Tests.Popups;
 using Tessera.Tests.Storage;
@@ -16,8 +17,8 @@ namespace Tessera.Tests.Shop;
 [Collection(DataDirectoryCollection.Name)]
 public sealed class ShopControllerTests : IDisposable
 {
-    private readonly FakeAdNetwork _adverts = Ads.Use(new FakeAdNetwork());
-    private readonly FakePurchaseService _store = Store.Use(new FakePurchaseService());
+    private readonly FakeAdNetwork _adverts = new();
+    private readonly FakePurchaseService _store = new();
     private readonly PopupScene _scene;
 
     public ShopControllerTests()
@@ -27,7 +28,11 @@ public sealed class ShopControllerTests : IDisposable
             _store.Prices[$"{ShopProducts.ApplicationIdentifier}.{suffix}"] = price;
         }
 
-        _scene = new PopupScene();
+        _scene = new PopupScene(beforeBoot: () =>
+        {
+            Ads.Use(_adverts);
+            Store.Use(_store);
+        });
         ShopTemplate.Register();
     }
 
@@ -42,7 +47,7 @@ public sealed class ShopControllerTests : IDisposable
         string app = ShopProducts.ApplicationIdentifier;
         Assert.Equal([($"{app}.coin1", ProductType.Consumable), ($"{app}.coin2", ProductType.Consumable), ($"{app}.coin3", ProductType.Consumable), ($"{app}.coin4", ProductType.Consumable)], ids);
         Assert.Equal(["$0.99", "$3.99", "$7.99", "$14.99"], Prices(shop));
-        Assert.Equal("10", shop._coinText!.Content);
+        Assert.Equal("10", shop.Parts.CoinText.Content);
     }
 
     [Fact]
@@ -52,7 +57,7 @@ public sealed class ShopControllerTests : IDisposable
 
         _scene.Tap(Pack(shop, 2));
         Assert.True(shop.IsPurchaseProcessing);
-        Assert.True(shop._processingView!.ActiveSelf);
+        Assert.True(shop.Parts.ProcessingView.ActiveSelf);
         _scene.Tap(Pack(shop, 3));
         _scene.Tap(CloseButton(shop));
         shop.OnClickPurchase(0);
@@ -66,9 +71,9 @@ public sealed class ShopControllerTests : IDisposable
         _store.Approve();
         Assert.Equal([PurchaseProcessingResult.Complete], _store.Answers);
         Assert.Equal(55, PlayerSaveData.Load().Coin);
-        Assert.Equal("55", shop._coinText!.Content);
+        Assert.Equal("55", shop.Parts.CoinText.Content);
         Assert.False(shop.IsPurchaseProcessing);
-        Assert.False(shop._processingView.ActiveSelf);
+        Assert.False(shop.Parts.ProcessingView.ActiveSelf);
     }
 
     [Fact]
@@ -115,7 +120,7 @@ public sealed class ShopControllerTests : IDisposable
         _adverts.CompleteLoads();
         _scene.Host.RunFrames(3);
 
-        Assert.False(shop._rewardAdButton!.ActiveSelf);
+        Assert.False(shop.Parts.RewardAdButton.ActiveSelf);
     }
 
     [Fact]
@@ -123,18 +128,18 @@ public sealed class ShopControllerTests : IDisposable
     {
         _adverts.CompleteLoads();
         var shop = Open();
-        Assert.True(shop._rewardAdButton!.ActiveSelf);
+        Assert.True(shop.Parts.RewardAdButton.ActiveSelf);
 
-        _scene.Tap(shop._rewardAdButton.GetComponent<Button>()!);
+        _scene.Tap(shop.Parts.RewardAdButton.GetComponent<Button>()!);
         var ad = Assert.Single(_adverts.Rewardeds);
         Assert.Equal(1, ad.ShowCount);
         ad.EarnReward(amount: 10);
         ad.Close();
-        Assert.Equal("10", shop._coinText!.Content);
+        Assert.Equal("10", shop.Parts.CoinText.Content);
         _scene.Host.RunFrames(2);
 
         Assert.Equal(11, PlayerSaveData.Load().Coin);
-        Assert.Equal("11", shop._coinText.Content);
+        Assert.Equal("11", shop.Parts.CoinText.Content);
     }
 
     [Fact]
@@ -148,10 +153,10 @@ public sealed class ShopControllerTests : IDisposable
 
         Assert.Equal(["ShopView"], _scene.Layer.Where(n => n != PopupBackground.ObjectName));
         var shop = _scene.Screen.DialogCanvas.GetComponentInChildren<ShopController>()!;
-        Assert.Null(shop.GameController);
         _scene.Tap(CloseButton(shop));
         _scene.Host.Advance(0.5f);
         Assert.True(shop.IsDestroyed);
+        Assert.All(_scene.Layer, n => Assert.Equal(PopupBackground.ObjectName, n));
     }
 
     private ShopController Open()
@@ -165,8 +170,7 @@ public sealed class ShopControllerTests : IDisposable
 
     private static string LocalizationText(string key) => Tessera.Localization.LocalizationManager.GetValueOrKey(key);
 
-    private static string[] Prices(ShopController shop) =>
-        [shop._purchase1Text!.Content, shop._purchase2Text!.Content, shop._purchase3Text!.Content, shop._purchase4Text!.Content];
+    private static string[] Prices(ShopController shop) => [.. shop.Parts.PriceTexts.Select(t => t.Content)];
 
     private static Button Pack(ShopController shop, int number) =>
         shop.Transform.Find($"Panel/Pack{number}")!.GameObject.GetComponent<Button>()!;

@@ -6,6 +6,7 @@ using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.Game;
 using Tessera.PuzzleFormat;
+using Tessera.Screens.Common;
 using Tessera.Services;
 
 namespace Tessera.Boot;
@@ -43,7 +44,7 @@ internal static class GameDiagnosticScene
         channel.Queries["colours35"] = () =>
         {
             GameController.PictureOverride = ManyColours();
-            SceneManager.LoadScene(GameScene.Name);
+            SceneManager.LoadScene(ScreenNames.Game);
             return "ok";
         };
         channel.Queries["midway"] = () => Paint(half: true);
@@ -218,7 +219,7 @@ internal static class GameDiagnosticScene
                 manager.NurieId = LaunchOptions.Current.Puzzle ?? 1;
             }
 
-            SceneManager.LoadScene(GameScene.Name);
+            SceneManager.LoadScene(ScreenNames.Game);
         }
     }
 }

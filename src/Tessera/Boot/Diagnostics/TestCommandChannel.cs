@@ -13,6 +13,9 @@ internal sealed class TestCommandChannel : Component
 {
     private static readonly ConcurrentQueue<string> _commands = new();
     private static Thread? _reader;
+
+    // Commands that arrived for the old world are not the new one's; the reader of standard input stays, one per process.
+    static TestCommandChannel() => WorldState.OnReset(() => _commands.Clear());
     private bool _ready;
 
     /// <summary>Answers to a named query ("query scroll" → the handler's text).</summary>

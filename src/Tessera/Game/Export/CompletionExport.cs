@@ -33,6 +33,8 @@ public sealed class CompletionExport(PictureHistoryPainter completePicture, Nuri
     /// </summary>
     public static TimeSpan FrameBudget { get; set; } = TimeSpan.FromMilliseconds(10);
 
+    static CompletionExport() => WorldState.OnReset(() => FrameBudget = TimeSpan.FromMilliseconds(10));
+
     private bool _running;
 
     /// <summary>Whether a share or a save is under way (a second press meanwhile does nothing).</summary>

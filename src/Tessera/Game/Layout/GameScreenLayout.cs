@@ -21,7 +21,7 @@ internal static class GameScreenLayout
 
     public static GameController Build()
     {
-        var screen = ScreenRoot.Create(GameScene.Name);
+        var screen = ScreenRoot.Create(Screens.Common.ScreenNames.Game);
         screen.Root.Tag = "Canvas";
         var controller = screen.Root.AddComponent<GameController>();
         var frame = screen.Frame;

@@ -1,8 +1,6 @@
-using Tessera.Boot;
 using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.PuzzleFormat;
-using Tessera.Services;
 
 namespace Tessera.Screens.Common;
 
@@ -13,20 +11,27 @@ namespace Tessera.Screens.Common;
 /// </summary>
 internal static class ScreenLaunch
 {
-    public static void ApplyLaunchOptions() => Apply(LaunchOptions.Current, GameManager.Instance);
+    /// <summary>Before the first screen loads, the game manager takes the category and the picture asked for (null: the fresh-start ones).</summary>
+    public static void Register(int? category, int? puzzle)
+    {
+        if (category is not null || puzzle is not null)
+        {
+            StartHooks.BeforeFirstSceneLoad(() => Apply(category, puzzle, GameManager.Instance));
+        }
+    }
 
-    internal static void Apply(LaunchOptions options, GameManager? manager)
+    internal static void Apply(int? category, int? puzzle, GameManager? manager)
     {
         if (manager is null)
         {
             return;
         }
 
-        if (options.Category is int categoryId)
+        if (category is int categoryId)
         {
-            if (Category.GetById(categoryId) is { } category)
+            if (Category.GetById(categoryId) is { } chosen)
             {
-                manager.Category = category;
+                manager.Category = chosen;
             }
             else
             {
@@ -34,7 +39,7 @@ internal static class ScreenLaunch
             }
         }
 
-        if (options.Puzzle is int puzzleId)
+        if (puzzle is int puzzleId)
         {
             if (HasPicture(manager.Category, puzzleId))
             {

@@ -2,6 +2,7 @@ using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.Screens.HowTo;
 using Tessera.Screens.Popups;
+using Tessera.Screens.Shop;
 
 namespace Tessera.Screens.Menu;
 
@@ -14,10 +15,10 @@ public sealed class MenuController : Component
     public const string TemplatePath = "Prefabs/MenuView";
 
     /// <summary>
-    /// Opens the coin shop without a game screen. Set by the shop when it registers; while it is
-    /// unset the menu has no shop button rather than a dead one.
+    /// The menu offers the coin shop only where the shop's template is registered: a run without
+    /// it gets no shop button rather than a dead one.
     /// </summary>
-    public static Action? ShopOpener { get; set; }
+    public static bool OffersShop => Templates.Get(ShopController.TemplatePath) is not null;
 
     public static void Show() => PopupLayer.Create(TemplatePath);
 
@@ -32,7 +33,10 @@ public sealed class MenuController : Component
     public void OnClickShop()
     {
         Close();
-        ShopOpener?.Invoke();
+        if (OffersShop)
+        {
+            ShopController.Show();
+        }
     }
 
     public void OnClickFacebook() => OpenLink(() => Constant.FACEBOOL_URL);

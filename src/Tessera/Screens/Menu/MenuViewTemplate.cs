@@ -20,7 +20,7 @@ public static class MenuViewTemplate
         var menu = root.AddComponent<MenuController>();
 
         var entries = new List<(string Key, Action Click)> { ("menu_how_to", menu.OnClickHowTo) };
-        if (MenuController.ShopOpener != null)
+        if (MenuController.OffersShop)
         {
             entries.Add(("menu_shop", menu.OnClickShop));
         }

@@ -18,7 +18,6 @@ namespace Tessera.Screens.Settings;
 public sealed class SettingController : Component
 {
     public const string TemplatePath = "Prefabs/SettingView";
-    public const string GameScene = "Game";
     public const float LongPressStep = 0.1f;
     public const float LongPressMin = 0.1f;
     public const float LongPressMax = 0.5f;
@@ -165,7 +164,7 @@ public sealed class SettingController : Component
         _longPressTime = data.LongPressTime;
         _vibrationTiming = data.VibrationTiming;
         UpdateTexts();
-        if (SceneManager.ActiveSceneName != GameScene)
+        if (SceneManager.ActiveSceneName != Common.ScreenNames.Game)
         {
             _puzzleResetButton.SetActive(false);
         }

@@ -22,6 +22,9 @@ public static class RoundedSprites
     private static Sprite? _disc;
     private static Sprite? _shadow;
 
+    // The sprites' textures belong to the host that drew them.
+    static RoundedSprites() => WorldState.OnReset(() => _panel = _button = _pill = _disc = _shadow = null);
+
     public static Sprite Panel => _panel ??= Rounded("panel", HouseStyle.PanelRadius);
 
     public static Sprite Button => _button ??= Rounded("button", HouseStyle.ButtonRadius);

@@ -14,7 +14,7 @@ public static class DesktopCards
         Describe = static id =>
         {
             int coins = ShopProducts.CoinsOf(id);
-            return coins > 0 && ShopProducts.PriceOf(id) is { } price
+            return coins > 0 && ShopProducts.PriceOf(id, ShopTexts.LanguageCode) is { } price
                 ? new TestStoreProduct(ShopTexts.Format("test_store_pack", coins), price)
                 : null;
         },

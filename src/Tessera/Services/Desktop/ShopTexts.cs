@@ -10,6 +10,9 @@ public static class ShopTexts
     /// <summary>The font of the player's language; null means the default font.</summary>
     public static Font? Font => LocalizationManager.CurrentFont;
 
+    /// <summary>The run's language code ("en", "ja", "ko"); English before the localization manager starts.</summary>
+    public static string LanguageCode => LocalizationManager.Instance?.GetLanguageCode() ?? "en";
+
     public static string Get(string key) => LocalizationManager.GetValueOrKey(key);
 
     /// <summary>A text with one placeholder; a translation with a broken placeholder shows the text and the value.</summary>

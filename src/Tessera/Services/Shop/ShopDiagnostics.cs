@@ -2,6 +2,7 @@ using Tessera.Boot.Diagnostics;
 using Tessera.Engine;
 using Tessera.Engine.Async;
 using Tessera.Save;
+using Tessera.Screens.Shop;
 
 namespace Tessera.Services.Shop;
 

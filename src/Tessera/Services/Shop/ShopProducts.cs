@@ -51,8 +51,11 @@ public static class ShopProducts
         return 0;
     }
 
-    /// <summary>The price the build settings give a product id ("coin2" → "$3.99"), or null.</summary>
-    public static string? PriceOf(string productId)
+    /// <summary>
+    /// The price the build settings give a product id in the player's language ("coin2" → "$3.99",
+    /// "¥650" in Japanese), or null. A language without prices of its own shows the default ones.
+    /// </summary>
+    public static string? PriceOf(string productId, string languageCode)
     {
         string app = ApplicationIdentifier;
         if (!productId.StartsWith(app + ".", StringComparison.Ordinal))
@@ -63,11 +66,17 @@ public static class ShopProducts
         string suffix = productId[(app.Length + 1)..];
         try
         {
-            return BuildSettings.Current.ShopPrices.TryGetValue(suffix, out var price) && !string.IsNullOrWhiteSpace(price) ? price : null;
+            var settings = BuildSettings.Current;
+            return settings.ShopPricesByLanguage.TryGetValue(languageCode, out var local) && Shown(local, suffix) is { } localPrice
+                ? localPrice
+                : Shown(settings.ShopPrices, suffix);
         }
         catch (InvalidOperationException)
         {
             return null;
         }
     }
+
+    private static string? Shown(Dictionary<string, string> prices, string suffix) =>
+        prices.TryGetValue(suffix, out var price) && !string.IsNullOrWhiteSpace(price) ? price : null;
 }

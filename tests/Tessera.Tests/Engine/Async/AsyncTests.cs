@@ -144,4 +144,39 @@ public sealed class AsyncTests : IDisposable
         Assert.False(workerIsMain);
         Assert.Equal([(1, true)], ran);
     }
+
+    [Theory]
+    [InlineData("before any frame", "a b c")]
+    [InlineData("from posted work", "a b d c")]
+    public void Work_sent_on_the_main_thread_runs_after_what_was_posted_before_it(string where, string expected)
+    {
+        var ran = new List<string>();
+        void Post(string name, Action? then = null) => MainThread.Post(() =>
+        {
+            ran.Add(name);
+            then?.Invoke();
+        });
+        void Send() => MainThread.Context.Send(_ => ran.Add("c"), null);
+
+        if (where == "before any frame")
+        {
+            Post("a");
+            Post("b");
+            Send();
+        }
+        else
+        {
+            Post("a", () =>
+            {
+                Post("d");
+                Send();
+            });
+            Post("b");
+            _host.RunFrames(1);
+        }
+
+        _host.RunFrames(2);
+        Assert.Equal(expected, string.Join(' ', ran));
+        Assert.Equal(0, MainThread.Context.PendingCount);
+    }
 }

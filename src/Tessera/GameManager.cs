@@ -2,8 +2,9 @@ using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.PuzzleFormat;
 using Tessera.Save;
+using Tessera.Services;
 
-namespace Tessera.Services;
+namespace Tessera;
 
 /// <summary>
 /// App-wide state carried from screen to screen: the user's settings, the chosen category and the
@@ -22,12 +23,14 @@ public sealed class GameManager : PersistentSingleton<GameManager>
 
     public int NurieId = 1;
 
-    /// <summary>Start hook before the first screen: analytics off, then the early services.</summary>
-    public static void InitializeBeforeSceneLoad()
-    {
-        GeneralUtility.DisableEngineAnalytics();
-        GameObject.Instantiate(BeforeLoadTemplate);
-    }
+    /// <summary>Shows the controls a player never sees (<c>--debug</c>); set by the start-up.</summary>
+    public bool DebugControls { get; internal set; }
+
+    /// <summary>
+    /// Start hook before the first screen: the early services. (This engine collects and sends no
+    /// usage analytics or performance reports, so there are none to switch off first.)
+    /// </summary>
+    public static void InitializeBeforeSceneLoad() => GameObject.Instantiate(BeforeLoadTemplate);
 
     /// <summary>Start hook after the first screen has loaded: the remaining services.</summary>
     public static void InitializeAfterSceneLoad() => GameObject.Instantiate(AfterLoadTemplate);

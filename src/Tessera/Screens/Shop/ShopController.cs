@@ -2,43 +2,33 @@ using R3;
 using Tessera.Engine;
 using Tessera.Engine.Async;
 using Tessera.Engine.Ui;
-using Tessera.Game;
 using Tessera.Platform.Adverts;
 using Tessera.Platform.Purchasing;
 using Tessera.Save;
 using Tessera.Screens.Popups;
+using Tessera.Services;
+using Tessera.Services.Shop;
 
-namespace Tessera.Services.Shop;
+namespace Tessera.Screens.Shop;
 
 /// <summary>
 /// The coin shop popup: four coin packs bought through the purchase service, the player's balance,
 /// and a rewarded advert for one more coin. It listens to the purchase service, which it
 /// initialises anew each time it opens. While a purchase is under way, further buys and the close
-/// button do nothing.
+/// button do nothing. Whoever opened it follows the balance and the close through its streams.
 /// </summary>
 public sealed class ShopController : Component, IStoreListener
 {
     public const string TemplatePath = "Prefabs/ShopView";
 
-    /// <summary>The game screen that opened the shop, or null; its balance is refreshed on close.</summary>
-    public GameController? GameController;
-
-    public Text? _coinText;
-    public Text? _purchase1Text;
-    public Text? _purchase2Text;
-    public Text? _purchase3Text;
-    public Text? _purchase4Text;
-    public GameObject? _rewardAdButton;
-
-    /// <summary>Shown while a purchase is under way.</summary>
-    public GameObject? _processingView;
-
     private readonly IReadOnlyList<KeyValuePair<string, int>> _products = ShopProducts.Create();
     private readonly Subject<Unit> _onCloseSubject = new();
+    private readonly Subject<int> _onBalanceSubject = new();
     private readonly HashSet<IRewardedAd> _watchedAds = [];
     private IStoreController? _storeController;
     private IExtensionProvider? _extensionsProvider;
     private bool _isPurchaseProcessing;
+    private ShopParts? _parts;
 
     /// <summary>True while a purchase has been started and not yet answered.</summary>
     public bool IsPurchaseProcessing => _isPurchaseProcessing;
@@ -48,6 +38,24 @@ public sealed class ShopController : Component, IStoreListener
 
     /// <summary>Emits once when the player closes the shop, then completes.</summary>
     public Observable<Unit> ObserveClose() => _onCloseSubject;
+
+    /// <summary>The balance after each credit the shop sees (a purchase, a watched advert), as the shop shows it.</summary>
+    public Observable<int> ObserveBalance() => _onBalanceSubject;
+
+    /// <summary>The parts the template built, as bound (tests read them).</summary>
+    internal ShopParts Parts => _parts ?? throw new InvalidOperationException("the shop's parts are not bound yet");
+
+    /// <summary>Takes the parts the template built; called once, before the shop wakes.</summary>
+    public void Bind(ShopParts parts)
+    {
+        ArgumentNullException.ThrowIfNull(parts);
+        if (parts.PriceTexts.Count != _products.Count)
+        {
+            throw new ArgumentException($"the shop has {_products.Count} packs but {parts.PriceTexts.Count} price labels", nameof(parts));
+        }
+
+        _parts = parts;
+    }
 
     public bool IsInitialized() => _storeController is not null && _extensionsProvider is not null;
 
@@ -90,13 +98,12 @@ public sealed class ShopController : Component, IStoreListener
         }
 
         PopupTemplate.Close(GameObject);
-        GameController?.UpdateCoinText();
         _onCloseSubject.OnNext(Unit.Default);
         _onCloseSubject.OnCompleted();
     }
 
     /// <summary>The advert may close on another thread: only the refresh is posted to the main thread.</summary>
-    public void HandleRewardedAdClosed(object? sender, EventArgs args) => MainThread.Post(UpdateCoinText);
+    public void HandleRewardedAdClosed(object? sender, EventArgs args) => MainThread.Post(PublishBalance);
 
     public void OnInitialized(IStoreController controller, IExtensionProvider extensions)
     {
@@ -110,16 +117,15 @@ public sealed class ShopController : Component, IStoreListener
         foreach (var product in controller.Products.All)
         {
             int index = IndexOf(product.Definition.Id);
-            if (index >= 0 && PriceLabel(index) is { } label)
+            if (index >= 0 && _parts is not null)
             {
-                label.Content = product.Metadata.LocalizedPriceString;
+                _parts.PriceTexts[index].Content = product.Metadata.LocalizedPriceString;
             }
         }
     }
 
-    public void OnInitializeFailed(InitializationFailureReason error)
-    {
-    }
+    public void OnInitializeFailed(InitializationFailureReason error) =>
+        Log.Info($"shop: the store did not start ({error}); nothing can be bought while this shop is open");
 
     public PurchaseProcessingResult ProcessPurchase(PurchaseEventArgs e)
     {
@@ -134,19 +140,13 @@ public sealed class ShopController : Component, IStoreListener
             Log.Warn($"shop: a purchase of the unknown product '{e.PurchasedProduct.Definition.Id}' granted nothing");
         }
 
-        UpdateCoinText();
+        PublishBalance();
         return PurchaseProcessingResult.Complete;
     }
 
     public void OnPurchaseFailed(Product product, PurchaseFailureReason reason) => SetProcessing(false);
 
-    public void UpdateCoinText()
-    {
-        if (!IsDestroyed && _coinText is not null)
-        {
-            _coinText.Content = PlayerSaveData.Load().Coin.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-    }
+    public void UpdateCoinText() => ShowBalance(PlayerSaveData.Load().Coin);
 
     protected override void Awake()
     {
@@ -170,7 +170,7 @@ public sealed class ShopController : Component, IStoreListener
     protected override void Start()
     {
         UpdateCoinText();
-        _rewardAdButton?.SetActive(AdManager.Instance?.IsLoadedRewardedAd() == true);
+        _parts?.RewardAdButton.SetActive(AdManager.Instance?.IsLoadedRewardedAd() == true);
         SetProcessing(_isPurchaseProcessing);
     }
 
@@ -184,6 +184,29 @@ public sealed class ShopController : Component, IStoreListener
         _watchedAds.Clear();
         _onCloseSubject.OnCompleted();
         _onCloseSubject.Dispose();
+        _onBalanceSubject.OnCompleted();
+        _onBalanceSubject.Dispose();
+    }
+
+    // A credit happened: the shop's label and whoever follows the balance hear it at once.
+    private void PublishBalance()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        int coins = PlayerSaveData.Load().Coin;
+        ShowBalance(coins);
+        _onBalanceSubject.OnNext(coins);
+    }
+
+    private void ShowBalance(int coins)
+    {
+        if (!IsDestroyed && _parts is not null)
+        {
+            _parts.CoinText.Content = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
     }
 
     private void SetProcessing(bool processing)
@@ -191,7 +214,7 @@ public sealed class ShopController : Component, IStoreListener
         _isPurchaseProcessing = processing;
         if (!IsDestroyed)
         {
-            _processingView?.SetActive(processing);
+            _parts?.ProcessingView.SetActive(processing);
         }
     }
 
@@ -207,13 +230,4 @@ public sealed class ShopController : Component, IStoreListener
 
         return -1;
     }
-
-    private Text? PriceLabel(int index) => index switch
-    {
-        0 => _purchase1Text,
-        1 => _purchase2Text,
-        2 => _purchase3Text,
-        3 => _purchase4Text,
-        _ => null,
-    };
 }

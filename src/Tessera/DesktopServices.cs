@@ -6,12 +6,13 @@ using Tessera.Platform.Purchasing.TestStore;
 using Tessera.Platform.Review;
 using Tessera.Platform.Review.Card;
 using Tessera.Screens.Style;
+using Tessera.Services.Desktop;
 
-namespace Tessera.Services.Desktop;
+namespace Tessera;
 
 /// <summary>
 /// The one place that chooses the device services of a desktop run: the house-advert network, the test
-/// store and the review card. Tests choose their fakes instead.
+/// store and the review card, drawn in the house style. Tests choose their fakes instead.
 /// </summary>
 public static class DesktopServices
 {

@@ -3,8 +3,9 @@ using Tessera.Engine;
 using Tessera.Engine.Ui;
 using Tessera.Screens.Popups;
 using Tessera.Screens.Style;
+using Tessera.Services.Shop;
 
-namespace Tessera.Services.Shop;
+namespace Tessera.Screens.Shop;
 
 /// <summary>
 /// "Prefabs/ShopView": the title and close button, the balance, four pack rows (the whole row buys;
@@ -21,12 +22,8 @@ public static class ShopTemplate
     // The rewarded-advert button and the space above it.
     private const float RewardSlot = 120;
 
-    /// <summary>Registers the template and gives the menu its shop button.</summary>
-    public static void Register()
-    {
-        Templates.Register(ShopController.TemplatePath, Build);
-        Screens.Menu.MenuController.ShopOpener = static () => ShopController.Show();
-    }
+    /// <summary>Registers the template; the menu offers the shop once it is registered.</summary>
+    public static void Register() => Templates.Register(ShopController.TemplatePath, Build);
 
     private static GameObject Build(RectTransform? parent)
     {
@@ -43,7 +40,7 @@ public static class ShopTemplate
         close.OnClick.AddListener(shop.OnClickClose);
         UiKit.BindKey(close, KeyCode.Escape);
 
-        shop._coinText = Balance(panel, new Vector2(0, -112));
+        var coins = Balance(panel, new Vector2(0, -112));
 
         var labels = new Text[ShopProducts.Count];
         for (int i = 0; i < labels.Length; i++)
@@ -52,18 +49,12 @@ public static class ShopTemplate
             labels[i] = PackRow(panel, index, new Vector2(0, -256 - i * (RowHeight + HouseStyle.Grid)), () => shop.OnClickPurchase(index));
         }
 
-        (shop._purchase1Text, shop._purchase2Text, shop._purchase3Text, shop._purchase4Text) = (labels[0], labels[1], labels[2], labels[3]);
 
         var reward = UiKit.SecondaryButton(panel, "shop_reward_ad", new Vector2(0, -808), new Vector2(RowWidth, 104));
         AtTop(reward.Transform, new Vector2(0, -808));
         reward.OnClick.AddListener(shop.OnClickRewardAd);
-        shop._rewardAdButton = reward.GameObject;
-
-        shop._processingView = ProcessingVeil(panel);
-        var fit = root.AddComponent<PanelFit>();
-        fit._panel = panel;
-        fit._shadow = root.Transform.Find("PanelShadow");
-        fit._rewardAdButton = reward.GameObject;
+        shop.Bind(new ShopParts(coins, labels, reward.GameObject, ProcessingVeil(panel)));
+        root.AddComponent<PanelFit>().Bind(panel, root.Transform.Find("PanelShadow"), reward.GameObject);
         return root;
     }
 
@@ -124,9 +115,12 @@ public static class ShopTemplate
     // It runs after the controller's first frame, which decides whether the button shows.
     private sealed class PanelFit : Component
     {
-        public RectTransform? _panel;
-        public RectTransform? _shadow;
-        public GameObject? _rewardAdButton;
+        private RectTransform? _panel;
+        private RectTransform? _shadow;
+        private GameObject? _rewardAdButton;
+
+        public void Bind(RectTransform panel, RectTransform? shadow, GameObject rewardAdButton) =>
+            (_panel, _shadow, _rewardAdButton) = (panel, shadow, rewardAdButton);
 
         protected override void Start()
         {
