@@ -18,7 +18,7 @@ internal static class WindowedRun
             {
                 Width = options.WindowSize?.Width ?? window.Width,
                 Height = options.WindowSize?.Height ?? window.Height,
-                IconPath = Resources.FindFile("Sprites/tessera_icon", ".png"),
+                Icons = [.. GameIcon.Sizes.Where(s => s <= 128).Select(s => new WindowIconImage(s, s, GameIcon.PixelsTopFirst(s)))],
                 LinkSchemes = LinkSchemes(),
                 DefaultFont = Resources.Load<Font>("Fonts/mplus-1p-regular"),
             });
