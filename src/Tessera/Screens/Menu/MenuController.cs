@@ -1,5 +1,6 @@
 using Tessera.Catalogue;
 using Tessera.Engine;
+using Tessera.Screens.Credits;
 using Tessera.Screens.HowTo;
 using Tessera.Screens.Popups;
 
@@ -33,6 +34,12 @@ public sealed class MenuController : Component
     {
         Close();
         ShopOpener?.Invoke();
+    }
+
+    public void OnClickCredits()
+    {
+        Close();
+        CreditsController.Show();
     }
 
     public void OnClickFacebook() => OpenLink(() => Constant.FACEBOOL_URL);
