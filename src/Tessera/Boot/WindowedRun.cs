@@ -36,12 +36,14 @@ internal static class WindowedRun
             GameRegistry.RegisterAll();
             DiagnosticScenes.RegisterIfAsked(options.FirstScene);
 
+            var frameLog = FrameLog.FromEnvironment();
             loop.Boot(options.FirstScene);
             int frames = 0;
             float delta = 1f / Math.Max(1, Application.TargetFrameRate);
             while (!backend.CloseRequested && !Application.IsQuitRequested)
             {
                 loop.Tick(delta);
+                frameLog?.FrameDrawn();
                 frames++;
                 if (options.Frames is int last && frames >= last)
                 {
@@ -49,6 +51,7 @@ internal static class WindowedRun
                 }
 
                 delta = backend.WaitForNextFrame(Application.TargetFrameRate);
+                frameLog?.FrameCost(backend.LastFrameWorkMilliseconds);
             }
 
             if (options.ScreenshotPath is { } path)
@@ -64,6 +67,8 @@ internal static class WindowedRun
                     return 1;
                 }
             }
+
+            frameLog?.Write();
 
             // However the run ends (window closed, frame count reached), the game hears that it is
             // quitting, so whatever saves on quit gets its chance.
