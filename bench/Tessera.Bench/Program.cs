@@ -38,6 +38,12 @@ public static class Program
 
         foreach (var bench in chosen)
         {
+            if (bench is ISelfTimedBenchmark timed)
+            {
+                timed.Report();
+                continue;
+            }
+
             Measure(bench);
 
             // A benchmark on the real window closes it, so the next one can open its own.

@@ -57,7 +57,7 @@ public sealed unsafe class RaylibBackend : IBackend
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
         Raylib.SetWindowMinSize(options.Width / 3, options.Height / 3);
         FitToMonitor();
-        SetIcon(options.IconPath);
+        SetIcons(options.Icons);
 
         _fonts = new FontLibrary { DefaultFont = options.DefaultFont };
         _textures = new TextureCache();
@@ -260,12 +260,34 @@ public sealed unsafe class RaylibBackend : IBackend
         }
     }
 
-    private static void SetIcon(string? path)
+    private static void SetIcons(IReadOnlyList<WindowIconImage> given)
     {
-        var (w, h, pixels) = WindowIcon.Load(path);
-        fixed (Color32* p = pixels)
+        var icons = WindowIcon.Choose(given);
+        var pins = new System.Runtime.InteropServices.GCHandle[icons.Count];
+        var images = new Image[icons.Count];
+        try
         {
-            Raylib.SetWindowIcon(new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            for (int i = 0; i < icons.Count; i++)
+            {
+                pins[i] = System.Runtime.InteropServices.GCHandle.Alloc(icons[i].PixelsTopFirst, System.Runtime.InteropServices.GCHandleType.Pinned);
+                images[i] = new Image { Data = (void*)pins[i].AddrOfPinnedObject(), Width = icons[i].Width, Height = icons[i].Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            }
+
+            // The window system copies the pixels, so they need to stay pinned only for this call.
+            fixed (Image* first = images)
+            {
+                Raylib.SetWindowIcons(first, images.Length);
+            }
+        }
+        finally
+        {
+            foreach (var pin in pins)
+            {
+                if (pin.IsAllocated)
+                {
+                    pin.Free();
+                }
+            }
         }
     }
 }

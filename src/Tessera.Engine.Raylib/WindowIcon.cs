@@ -1,30 +1,30 @@
 namespace Tessera.Engine.Raylib;
 
-/// <summary>The window icon's pixels, rows top first as the window system wants them.</summary>
+/// <summary>One size of the window's icon: square or not, its pixels rows top first as the window system wants them.</summary>
+public sealed record WindowIconImage(int Width, int Height, Color32[] PixelsTopFirst)
+{
+    /// <summary>A drawing too small for its size would make the window system read past its end.</summary>
+    public bool IsWhole => Width > 0 && Height > 0 && PixelsTopFirst.Length == Width * Height;
+}
+
+/// <summary>The window icons to hand to the window system, or a small drawn mosaic when the game gives none.</summary>
 internal static class WindowIcon
 {
-    private const int Size = 64;
+    private const int FallbackSize = 64;
 
-    public static (int Width, int Height, Color32[] Pixels) Load(string? path)
+    public static IReadOnlyList<WindowIconImage> Choose(IReadOnlyList<WindowIconImage> given)
     {
-        if (path != null && File.Exists(path))
+        var whole = given.Where(i => i.IsWhole).ToArray();
+        if (whole.Length < given.Count)
         {
-            try
-            {
-                var image = PngCodec.Decode(File.ReadAllBytes(path));
-                return (image.Width, image.Height, FlipRows(image.Pixels, image.Width, image.Height));
-            }
-            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
-            {
-                Log.Warn($"window icon {path} cannot be read ({e.Message}); drawing the built-in one");
-            }
+            Log.Warn($"{given.Count - whole.Length} window icon image(s) do not match their size and are left out");
         }
 
-        return (Size, Size, Draw());
+        return whole.Length > 0 ? whole : [new WindowIconImage(FallbackSize, FallbackSize, DrawFallback())];
     }
 
     /// <summary>A 4 × 4 mosaic of coloured tiles with grout between them, symmetric so row order does not matter.</summary>
-    private static Color32[] Draw()
+    private static Color32[] DrawFallback()
     {
         Color32[] palette =
         [
@@ -32,30 +32,19 @@ internal static class WindowIcon
             new(155, 89, 182, 255), new(230, 126, 34, 255), new(26, 188, 156, 255), new(236, 240, 241, 255),
         ];
         var grout = new Color32(44, 62, 80, 255);
-        var pixels = new Color32[Size * Size];
-        const int tile = Size / 4, gap = 2;
-        for (int y = 0; y < Size; y++)
+        var pixels = new Color32[FallbackSize * FallbackSize];
+        const int tile = FallbackSize / 4, gap = 2;
+        for (int y = 0; y < FallbackSize; y++)
         {
-            for (int x = 0; x < Size; x++)
+            for (int x = 0; x < FallbackSize; x++)
             {
                 int tx = x / tile, ty = y / tile, ix = x % tile, iy = y % tile;
                 bool inGrout = ix < gap || iy < gap || ix >= tile - gap || iy >= tile - gap;
                 int pick = (Math.Min(tx, 3 - tx) + 2 * Math.Min(ty, 3 - ty) + tx * ty) % palette.Length;
-                pixels[y * Size + x] = inGrout ? grout : palette[pick];
+                pixels[y * FallbackSize + x] = inGrout ? grout : palette[pick];
             }
         }
 
         return pixels;
-    }
-
-    private static Color32[] FlipRows(Color32[] bottomFirst, int width, int height)
-    {
-        var topFirst = new Color32[bottomFirst.Length];
-        for (int y = 0; y < height; y++)
-        {
-            bottomFirst.AsSpan(y * width, width).CopyTo(topFirst.AsSpan((height - 1 - y) * width, width));
-        }
-
-        return topFirst;
     }
 }

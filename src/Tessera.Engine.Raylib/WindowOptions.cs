@@ -10,8 +10,8 @@ public sealed record WindowOptions
 
     public int Height { get; init; } = 960;
 
-    /// <summary>A PNG for the window icon; without one a small mosaic is drawn.</summary>
-    public string? IconPath { get; init; }
+    /// <summary>The window icon in several sizes (the window system picks the one that fits); without any a small mosaic is drawn.</summary>
+    public IReadOnlyList<WindowIconImage> Icons { get; init; } = [];
 
     /// <summary>Link schemes opened besides http and https (the game's own).</summary>
     public IReadOnlyList<string> LinkSchemes { get; init; } = [];

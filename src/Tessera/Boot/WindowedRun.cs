@@ -18,7 +18,7 @@ internal static class WindowedRun
             {
                 Width = options.WindowSize?.Width ?? window.Width,
                 Height = options.WindowSize?.Height ?? window.Height,
-                IconPath = Resources.FindFile("Sprites/tessera_icon", ".png"),
+                Icons = [.. GameIcon.Sizes.Where(s => s <= 128).Select(s => new WindowIconImage(s, s, GameIcon.PixelsTopFirst(s)))],
                 LinkSchemes = LinkSchemes(),
                 DefaultFont = Resources.Load<Font>("Fonts/mplus-1p-regular"),
             });
@@ -36,12 +36,14 @@ internal static class WindowedRun
             GameRegistry.RegisterAll(options);
             DiagnosticScenes.RegisterIfAsked(options.FirstScene);
 
+            var frameLog = FrameLog.FromEnvironment();
             loop.Boot(options.FirstScene);
             int frames = 0;
             float delta = 1f / Math.Max(1, Application.TargetFrameRate);
             while (!backend.CloseRequested && !Application.IsQuitRequested)
             {
                 loop.Tick(delta);
+                frameLog?.FrameDrawn();
                 frames++;
                 if (options.Frames is int last && frames >= last)
                 {
@@ -49,6 +51,7 @@ internal static class WindowedRun
                 }
 
                 delta = backend.WaitForNextFrame(Application.TargetFrameRate);
+                frameLog?.FrameCost(backend.LastFrameWorkMilliseconds);
             }
 
             if (options.ScreenshotPath is { } path)
@@ -64,6 +67,8 @@ internal static class WindowedRun
                     return 1;
                 }
             }
+
+            frameLog?.Write();
 
             // However the run ends (window closed, frame count reached), the game hears that it is
             // quitting, so whatever saves on quit gets its chance.

@@ -33,6 +33,7 @@ internal static class PopupTestScene
         ["Settings"] = static () => Screens.Settings.SettingController.Show(),
         ["Menu"] = Screens.Menu.MenuController.Show,
         ["HowTo"] = Screens.HowTo.HowToController.Show,
+        ["Credits"] = Screens.Credits.CreditsController.Show,
         ["SaveFailed"] = static () => SaveFailureNotice.ShowFor(Engine.Storage.StoragePaths.DataDirectory),
     };
 

@@ -1,5 +1,6 @@
 using Tessera.Catalogue;
 using Tessera.Engine;
+using Tessera.Screens.Credits;
 using Tessera.Screens.HowTo;
 using Tessera.Screens.Popups;
 using Tessera.Screens.Shop;
@@ -37,6 +38,12 @@ public sealed class MenuController : Component
         {
             ShopController.Show();
         }
+    }
+
+    public void OnClickCredits()
+    {
+        Close();
+        CreditsController.Show();
     }
 
     public void OnClickFacebook() => OpenLink(() => Constant.FACEBOOL_URL);

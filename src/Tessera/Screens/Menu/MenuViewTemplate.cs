@@ -28,6 +28,7 @@ public static class MenuViewTemplate
         entries.Add(("menu_facebook", menu.OnClickFacebook));
         entries.Add(("menu_developer_apps", menu.OnClickDeveloperApp));
         entries.Add(("menu_review", menu.OnClickReview));
+        entries.Add(("menu_credits", menu.OnClickCredits));
 
         int rows = entries.Count + 1;
         float height = Padding + TitleHeight + HouseStyle.Grid + rows * (ButtonHeight + HouseStyle.Grid) + HouseStyle.Grid + Padding;

@@ -11,5 +11,6 @@ public static class PopupTemplates
         Templates.Register(Settings.SettingController.TemplatePath, Settings.SettingViewTemplate.Build);
         Templates.Register(Menu.MenuController.TemplatePath, Menu.MenuViewTemplate.Build);
         Templates.Register(HowTo.HowToController.TemplatePath, HowTo.HowToViewTemplate.Build);
+        Credits.CreditsController.Register();
     }
 }
