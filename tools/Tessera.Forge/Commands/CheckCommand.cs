@@ -7,7 +7,7 @@ public static class CheckCommand
 {
     public static int Run(string[] args)
     {
-        var a = ForgeArguments.Parse(args, ["--root"]);
+        var a = ForgeArguments.Parse(args, ["--root"]).TakingPositional(0, "usage: forge check [--root DIR]");
         var faults = ContentRules.CheckAll(ForgePaths.Locate(a.Value("--root")));
         foreach (string fault in faults)
         {
