@@ -6,7 +6,7 @@ namespace Tessera.Forge.Content;
 
 /// <summary>
 /// What the committed content must satisfy. Every check reads the files as the game would and
-/// reports each fault as one line; nothing here needs Skia, so the test suite runs it too.
+/// reports each fault as one line; the test suite runs the same checks.
 /// </summary>
 public static partial class ContentRules
 {
@@ -285,7 +285,7 @@ public static partial class ContentRules
         foreach (string language in LanguageTables.Languages)
         {
             var keys = new HashSet<string>(StringComparer.Ordinal);
-            var font = Coverage(paths, language, faults);
+            using var font = Coverage(paths, language, faults);
             foreach (var (file, key, value) in LanguageTables.ReadAll(paths, language, faults))
             {
                 if (!keys.Add(key))
