@@ -62,9 +62,12 @@ public static partial class ContentRules
         {
             foreach (var p in category.Pictures)
             {
-                if (!seenIcon.TryAdd(p.Icon, category.Name))
+                // The same subject may come again in another set's drawing, never twice in one set;
+                // a scene only borrows its icons.
+                string subject = $"{p.SetName}/{p.Icon}";
+                if (p.Generator is null && !seenIcon.TryAdd(subject, category.Name))
                 {
-                    faults.Add($"{category.Name}: picture {p.Icon} is also in {seenIcon[p.Icon]}");
+                    faults.Add($"{category.Name}: picture {subject} is also in {seenIcon[subject]}");
                 }
 
                 if (!seenKey.TryAdd(p.Key, category.Name))
@@ -72,9 +75,14 @@ public static partial class ContentRules
                     faults.Add($"{category.Name}: name {p.Key} is also used in {seenKey[p.Key]}");
                 }
 
-                if (p.Colors is < 1 or > PuzzleLimits.MaxPaletteSize)
+                if (p.Kept ? p.Colors is < 1 or > PuzzleLimits.MaxPaletteSize : p.Colors != 0 || (p.Size != 0 && p.Size is < ShadedPictures.MinimumSide or > ShadedPictures.MaximumSide))
                 {
-                    faults.Add($"{category.Name}: {p.Icon} has a colour limit of {p.Colors} (1 to {PuzzleLimits.MaxPaletteSize})");
+                    faults.Add($"{category.Name}: {p.Label} has a colour limit of {p.Colors} and a size of {p.Size} (a new picture leaves the colours to the tool, and its size is 0 or {ShadedPictures.MinimumSide} to {ShadedPictures.MaximumSide})");
+                }
+
+                if (p.Generator is not null && (p.Name is null || p.En is null || p.Ja is null || p.Ko is null))
+                {
+                    faults.Add($"{category.Name}: the {p.Generator} picture {p.Key} needs a name and its en, ja and ko titles");
                 }
             }
         }

@@ -66,7 +66,7 @@ public static class PuzzleMaker
                 render = (side, supersample) => SvgRasterizer.RenderForDots(icon, side, supersample);
             }
 
-            return ShadedPictures.Make(render, picture.Size);
+            return ShadedPictures.Make(render, picture.Size, clearBackdrop: picture.Generator is null);
         }
         catch (ForgeException e)
         {

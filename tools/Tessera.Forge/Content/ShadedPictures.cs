@@ -20,7 +20,7 @@ public static class ShadedPictures
     /// Mean CIEDE2000 distance of the dots from the colours they were drawn in that still reads as
     /// the same shading; fewer colours than that flatten the gradients into bands.
     /// </summary>
-    public const double ShadingError = 3.2;
+    public const double ShadingError = 1.8;
 
     /// <summary>Widths in L* of the steps that gradients are banded into before the colours are
     /// merged, tried in turn (0: as drawn).</summary>
@@ -29,7 +29,8 @@ public static class ShadedPictures
     /// <summary>Renders the source so that its longer side is <c>longSide</c> dots of <c>supersample</c> pixels.</summary>
     public delegate (byte[] Pixels, int Width, int Height) Renderer(int longSide, int supersample);
 
-    public static DotPicture Make(Renderer render, int size)
+    /// <param name="clearBackdrop">false for a picture that fills its frame on purpose (a landscape, a pattern)</param>
+    public static DotPicture Make(Renderer render, int size, bool clearBackdrop = true)
     {
         if (size == 0)
         {
@@ -48,7 +49,7 @@ public static class ShadedPictures
         {
             try
             {
-                return Choose(Ladder(render, size, band));
+                return Choose(Ladder(render, size, band), clearBackdrop);
             }
             catch (ForgeException e)
             {
@@ -88,7 +89,7 @@ public static class ShadedPictures
     /// The rung with the fewest colours whose error holds the shading and whose commonest colour
     /// keeps to its share, after a plain backdrop is cleared.
     /// </summary>
-    public static DotPicture Choose(IReadOnlyList<DotQuantizer.LadderStep> ladder)
+    public static DotPicture Choose(IReadOnlyList<DotQuantizer.LadderStep> ladder, bool clearBackdrop = true)
     {
         DotPicture? fallback = null;
         string reason = "it has fewer than 4 colours";
@@ -100,7 +101,7 @@ public static class ShadedPictures
                 break;
             }
 
-            var picture = ClearBackdrop(step.Picture);
+            var picture = clearBackdrop ? ClearBackdrop(step.Picture) : step.Picture;
             if (picture.Palette.Length < MinimumColors)
             {
                 reason = "only its backdrop has colours enough";

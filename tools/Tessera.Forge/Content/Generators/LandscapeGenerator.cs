@@ -19,9 +19,9 @@ public static class LandscapeGenerator
     private static Look LookOf(string style) => style switch
     {
         "sunset" => new("5e3c99", "fdb462", "ffe066", ["a05a7a", "6d3b6b", "3f2a5a"], "2f4f3a", "4a2f27", "7a5c9e", false),
-        "night" => new("0b132b", "3a506b", "f4f1de", ["34495e", "243447", "17202a"], "1e3d2f", "2b2118", "1c2e4a", true),
+        "night" => new("0b132b", "5a6f9b", "f4f1de", ["34495e", "243447", "17202a"], "1e3d2f", "2b2118", "1c2e4a", true),
         "autumn" => new("7fb3d5", "e8f1f8", "fff3b0", ["c97b3a", "a4502a", "6b3e26"], "d9822b", "5b3a29", "4f86a8", false),
-        "winter" => new("9fb8d0", "eef3f8", "fffbe6", ["ffffff", "d6e2ee", "b3c7db"], "2f5d50", "4a3b30", "7fa6c4", false),
+        "winter" => new("6f93bd", "eef3f8", "fffbe6", ["ffffff", "c4d4e6", "8ea9c6"], "2f5d50", "4a3b30", "7fa6c4", false),
         "spring" => new("8ecae6", "f1f9ff", "fff1a8", ["a7d676", "7cb65a", "4d8f3e"], "f4a7c0", "6b4a35", "5aa9d6", false),
         _ => new("3a86c8", "cfe8fb", "ffd43b", ["8fc06a", "5f9e4a", "3c7a3a"], "2f6b2f", "5b3a29", "3f8fc0", false),
     };

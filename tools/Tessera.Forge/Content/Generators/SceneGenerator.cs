@@ -33,17 +33,19 @@ public static class SceneGenerator
 
     private static void Backdrop(SKCanvas canvas, SKPaint paint, SeededRandom random, string style)
     {
-        var (top, bottom) = style switch
+        // Each backdrop spans a wide range of lightness, so that it bands into several tones of
+        // shading rather than one colour that would fill half the picture.
+        string[] stops = style switch
         {
-            "sea" => ("1b6ca8", "0a2f5c"),
-            "night" => ("0b1026", "2b2f5a"),
-            "sky" => ("4aa3df", "d6ecfa"),
-            "snow" => ("a9c6e0", "eef4fa"),
-            "desert" => ("f6c177", "fbe3b5"),
-            "room" => ("f3e3c3", "e0c9a0"),
-            _ => ("7cc4ee", "e3f4fd"),
+            "sea" => ["5bb8e8", "1b6ca8", "0a2f5c"],
+            "night" => ["0b1026", "27306b", "6a5fa8"],
+            "sky" => ["2f7fc0", "8cc4ec", "eef7fd"],
+            "snow" => ["6f98c4", "b9d0e6", "f4f8fb"],
+            "desert" => ["e07b39", "f2b46b", "fde9c4"],
+            "room" => ["a8794f", "d9b98c", "f6ead2"],
+            _ => ["3f8fd0", "9fd0f2", "eaf6fd"],
         };
-        paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, 100), [Parse(top), Parse(bottom)], SKShaderTileMode.Clamp);
+        paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, 100), stops.Select(Parse).ToArray(), SKShaderTileMode.Clamp);
         canvas.DrawRect(0, 0, 100, 100, paint);
         paint.Shader = null;
         switch (style)
