@@ -18,16 +18,16 @@ public static class SceneGenerator
         Backdrop(canvas, paint, random, style);
 
         // The companions first, in the corners the seed picks, so the main one stands in front.
-        var corners = new List<SKPoint> { new(24, 26), new(76, 24), new(22, 76), new(78, 78) };
+        var corners = new List<SKPoint> { new(18, 18), new(82, 18), new(18, 82), new(82, 82) };
         for (int i = 0; i < others.Count; i++)
         {
             var at = corners[random.Next(corners.Count)];
             corners.Remove(at);
-            float size = random.Range(26, 34);
+            float size = random.Range(24, 30);
             SvgRasterizer.DrawFitted(canvas, others[i], SKRect.Create(at.X - size / 2, at.Y - size / 2, size, size));
         }
 
-        float big = random.Range(50, 58);
+        float big = random.Range(62, 70);
         SvgRasterizer.DrawFitted(canvas, main, SKRect.Create(50 - big / 2 + random.Range(-4, 4), 50 - big / 2 + random.Range(-3, 5), big, big));
     }
 
