@@ -8,7 +8,7 @@ public static class GeneratedPictures
     public static readonly string[] Names = ["mandala", "tiles", "landscape", "scene"];
 
     /// <summary>Premultiplied RGBA rows from the top, each dot <paramref name="supersample"/> pixels square.</summary>
-    public static (byte[] Pixels, int Width, int Height) Render(RecipePicture picture, EmojiSources sources, int longSide, int supersample)
+    public static (byte[] Pixels, int Width, int Height) Render(RecipePicture picture, EmojiSources? sources, int longSide, int supersample)
     {
         string generator = picture.Generator ?? throw new ForgeException($"{picture.Key}: no generator");
         float unitsHigh = generator == "landscape" ? LandscapeGenerator.Height : 100;
@@ -32,6 +32,11 @@ public static class GeneratedPictures
                     LandscapeGenerator.Draw(canvas, random, Style(picture, LandscapeGenerator.Styles));
                     break;
                 case "scene":
+                    if (sources is null)
+                    {
+                        throw new ForgeException($"{picture.Key}: a scene needs the emoji sources");
+                    }
+
                     var main = sources.GetIcon(picture.Set ?? "fluent", picture.Icon);
                     var others = (picture.With ?? []).Select(name => sources.GetIcon(picture.Set ?? "fluent", name)).ToList();
                     SceneGenerator.Draw(canvas, random, Style(picture, SceneGenerator.Styles), main, others);
