@@ -24,7 +24,6 @@ public sealed class EmojiSources
         (FlatSet, IconPackage),
         ("fluent", "@iconify-json/fluent-emoji"),
         ("noto", "@iconify-json/noto"),
-        ("twemoji", "@iconify-json/twemoji"),
     ];
 
     private readonly Dictionary<string, Dictionary<string, SourceIcon>> _icons;

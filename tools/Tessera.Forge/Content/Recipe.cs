@@ -70,7 +70,7 @@ public sealed class RecipePicture
 {
     /// <summary>Icon name in the emoji set; for a scene, the icon set in its middle.</summary>
     [JsonPropertyName("icon")] public string Icon { get; set; } = "";
-    /// <summary>The emoji set: "flat" (the default), "fluent", "noto" or "twemoji".</summary>
+    /// <summary>The emoji set: "flat" (the default), "fluent" (the colour style) or "noto".</summary>
     [JsonPropertyName("set")] public string? Set { get; set; }
     /// <summary>Dots on the longer side; 0 lets the tool choose.</summary>
     [JsonPropertyName("size")] public int Size { get; set; }
