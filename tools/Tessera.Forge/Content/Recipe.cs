@@ -35,7 +35,7 @@ public sealed class Recipe
         // The reader leaves a list or a name the file gives as null null, whatever its type says.
         if (recipe.Categories is null || recipe.Categories.Any(c => c is null
             || c.Name is null || c.Icon is null || c.En is null || c.Ja is null || c.Ko is null
-            || c.Pictures is null || c.Pictures.Any(p => p is null || (p.Icon is null && p.Generator is null))))
+            || c.Pictures is null || c.Pictures.Any(p => p is null || (p.Icon is null && p.Generator is null) || (p.With?.Any(w => w is null) ?? false))))
         {
             throw new ForgeException($"recipe {path} is not valid: a category or picture, or its list, name or icon, is null");
         }
