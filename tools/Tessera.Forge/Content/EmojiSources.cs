@@ -66,8 +66,8 @@ public sealed class EmojiSources
         var hexcodes = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
         foreach (var (set, package) in Sets)
         {
-            icons[set] = ReadIcons(Path.Combine(modules, package, "icons.json"));
-            hexcodes[set] = ReadHexcodes(Path.Combine(modules, package, "chars.json"));
+            icons[set] = Damaged(Path.Combine(modules, package, "icons.json"), ReadIcons);
+            hexcodes[set] = Damaged(Path.Combine(modules, package, "chars.json"), ReadHexcodes);
             if (hexcodes[set].Count == 0)
             {
                 hexcodes[set] = hexcodes[FlatSet];
@@ -77,22 +77,40 @@ public sealed class EmojiSources
         var labels = new Dictionary<string, Dictionary<string, string>>();
         foreach (string language in Languages)
         {
-            string file = Path.Combine(modules, NamePackage, language, "compact.json");
-            var table = new Dictionary<string, string>(StringComparer.Ordinal);
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
-            foreach (var emoji in doc.RootElement.EnumerateArray())
-            {
-                string hex = NormaliseHexcode(emoji.GetProperty("hexcode").GetString() ?? "");
-                if (emoji.TryGetProperty("label", out var label) && label.GetString() is string text)
-                {
-                    table.TryAdd(hex, text);
-                }
-            }
-
-            labels[language] = table;
+            labels[language] = Damaged(Path.Combine(modules, NamePackage, language, "compact.json"), ReadLabels);
         }
 
         return new EmojiSources(icons, hexcodes, labels);
+    }
+
+    /// <summary>Reads one source file; a file that is not what the package ships is reported in one line.</summary>
+    private static T Damaged<T>(string file, Func<string, T> read)
+    {
+        try
+        {
+            return read(file);
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException
+            or IOException or UnauthorizedAccessException)
+        {
+            throw new ForgeException($"the picture source {file} is damaged ({e.Message.ReplaceLineEndings(" ")}); run scripts/fetch-content-sources again");
+        }
+    }
+
+    private static Dictionary<string, string> ReadLabels(string file)
+    {
+        var table = new Dictionary<string, string>(StringComparer.Ordinal);
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
+        foreach (var emoji in doc.RootElement.EnumerateArray())
+        {
+            string hex = NormaliseHexcode(emoji.GetProperty("hexcode").GetString() ?? "");
+            if (emoji.TryGetProperty("label", out var label) && label.GetString() is string text)
+            {
+                table.TryAdd(hex, text);
+            }
+        }
+
+        return table;
     }
 
     private static Dictionary<string, SourceIcon> ReadIcons(string file)
@@ -116,7 +134,9 @@ public sealed class EmojiSources
     }
 
     // A few icons have a view box of a fractional size; the whole size that holds it draws the same.
-    private static int Whole(JsonElement size) => (int)Math.Ceiling(size.GetDouble());
+    private static int Whole(JsonElement size) => size.GetDouble() is var d && d is > 0 and <= 4096
+        ? (int)Math.Ceiling(d)
+        : throw new FormatException($"an icon size of {size.GetRawText()} is not a size");
 
     private static Dictionary<string, string> ReadHexcodes(string file)
     {
