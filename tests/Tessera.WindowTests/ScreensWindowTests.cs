@@ -47,7 +47,7 @@ public sealed class ScreensWindowTests
         Assert.True(inside, "the hairstyle row is still in view after the resize");
         xdo.Click(game, x, y);
         WaitForScene(game, "PuzzleList");
-        Assert.Equal("28", game.Query("cells"));
+        Assert.Equal("49", game.Query("cells"));
 
         (x, y, inside) = Place(game, "cell 1");
         Assert.True(inside);

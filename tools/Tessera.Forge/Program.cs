@@ -23,6 +23,7 @@ public static class Program
                 "build" => BuildCommand.Run(rest),
                 "sheet" => SheetCommand.Run(rest),
                 "check" => CheckCommand.Run(rest),
+                "survey" => SurveyCommand.Run(rest),
                 _ => Usage(),
             };
         }
@@ -45,6 +46,7 @@ public static class Program
               sheet CATEGORY OUT.png [--finished] [--from-recipe] [--sources DIR]
                                                    contact sheet of a category's puzzles
               check                                validate every resource and language table
+              survey SET [ICON …] [--sources DIR]  how each icon of a set would come out as a new picture
               (build, sheet and check also take --root DIR, the repository)
             """);
         return 2;

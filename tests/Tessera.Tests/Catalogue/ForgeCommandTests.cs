@@ -100,6 +100,37 @@ public sealed class ForgeCommandTests : IDisposable
         Assert.Contains("cannot read", Assert.Throws<ForgeException>(() => InspectCommand.Run([Path.Combine(_dir, "absent.txt")], TextWriter.Null)).Message);
     }
 
+    [Theory]
+    [InlineData("check", "extra")]
+    [InlineData("build", "extra")]
+    [InlineData("check", "--root", ".", "extra")]
+    [InlineData("sheet", "creature", "out.png", "extra")]
+    [InlineData("check", "--colour")]
+    public void A_stray_argument_is_refused_with_the_usage_and_exit_2(params string[] args)
+    {
+        string root = RepositoryRoot();
+        var line = args.Select(a => a == "." ? root : a).ToList();
+        if (!line.Contains(root))
+        {
+            line.AddRange(["--root", root]);
+        }
+
+        Assert.Equal(ForgeException.UsageExit, Tessera.Forge.Program.Main([.. line]));
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Tessera.sln")))
+            {
+                return dir.FullName;
+            }
+        }
+
+        throw new InvalidOperationException("repository root not found above the test binaries");
+    }
+
     private static string Xxtea_with_other_key() => Tessera.PuzzleFormat.Xxtea.EncipherText(Json(Puzzle(1)), "not the key");
 
     private string Write(string name, byte[] content)

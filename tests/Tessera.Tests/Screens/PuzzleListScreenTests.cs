@@ -100,11 +100,11 @@ public sealed class PuzzleListScreenTests : IDisposable
         _game.Dispose();
         _game = new ScreenFixture();
         _game.Boot();
-        ScreenFixture.Manager.Category = Category.GetByName("food")!; // 33 pictures: rows 0 … 10
+        ScreenFixture.Manager.Category = Category.GetByName("food")!; // 75 pictures: rows 0 … 24
         _game.Load("PuzzleList");
         Assert.Equal(1f, List.Parts.List.VerticalNormalizedPosition, 3);
 
-        List.Parts.List.VerticalNormalizedPosition = 1f - (2f / 10f);
+        List.Parts.List.VerticalNormalizedPosition = 1f - (2f / 24f);
         _game.Host.RunFrames(1);
         _game.Tap(List.Cells[7].Parts.Ground);
         Assert.Equal(("Game", 8), (SceneManager.ActiveSceneName, ScreenFixture.Manager.NurieId));
@@ -112,7 +112,7 @@ public sealed class PuzzleListScreenTests : IDisposable
         _game.Host.Key(KeyCode.Escape);
         _game.Host.RunFrames(2);
         Assert.Equal("PuzzleList", SceneManager.ActiveSceneName);
-        Assert.Equal(0.8f, List.Parts.List.VerticalNormalizedPosition, 3);
+        Assert.Equal(1f - (2f / 24f), List.Parts.List.VerticalNormalizedPosition, 3);
 
         _game.Host.Key(KeyCode.Escape);
         _game.Host.RunFrames(2);
@@ -157,7 +157,7 @@ public sealed class PuzzleListScreenTests : IDisposable
             _game.Load("Top");
         }
 
-        Assert.Equal(Enumerable.Repeat(33, 10), live); // one grey preview per picture, never more
+        Assert.Equal(Enumerable.Repeat(75, 10), live); // one grey preview per picture, never more
         Assert.All(seen, texture => Assert.True(texture.IsDestroyed));
     }
 

@@ -46,15 +46,15 @@ public sealed class TopScreenTests : IDisposable
     public void A_complete_category_wears_its_crown_and_one_short_does_not()
     {
         ScreenFixture.SaveCompleteCount(1, 8);  // tutorial: 8 pictures
-        ScreenFixture.SaveCompleteCount(2, 20); // creature: 21 pictures
+        ScreenFixture.SaveCompleteCount(2, 48); // creature: 49 pictures
         _game.Boot();
 
         var tutorial = Top.Items[0];
         var creature = Top.Items[1];
         Assert.Equal(("8 / 8", "100%", 1f, true), (tutorial.CountText, tutorial.RateText, tutorial.Fill, tutorial.CrownShown));
-        Assert.Equal(("20 / 21", "96%", false), (creature.CountText, creature.RateText, creature.CrownShown));
-        Assert.Equal(20f / 21f, creature.Fill, 5);
-        Assert.StartsWith("28 / ", Top.Parts.Count.Content);
+        Assert.Equal(("48 / 49", "98%", false), (creature.CountText, creature.RateText, creature.CrownShown));
+        Assert.Equal(48f / 49f, creature.Fill, 5);
+        Assert.StartsWith("56 / ", Top.Parts.Count.Content);
     }
 
     [Fact]

@@ -10,7 +10,7 @@ public static class BuildCommand
 {
     public static int Run(string[] args)
     {
-        var a = ForgeArguments.Parse(args, ["--sources", "--root"]);
+        var a = ForgeArguments.Parse(args, ["--sources", "--root"]).TakingPositional(0, "usage: forge build [--sources DIR] [--root DIR]");
         var paths = ForgePaths.Locate(a.Value("--root"));
         var recipe = Recipe.Load(paths.Recipe);
         var faults = ContentRules.CheckRecipe(recipe);

@@ -7,8 +7,8 @@ public static class CheckCommand
 {
     public static int Run(string[] args)
     {
-        var a = ForgeArguments.Parse(args, ["--root"]);
-        var faults = ContentRules.CheckAll(ForgePaths.Locate(a.Value("--root")));
+        var a = ForgeArguments.Parse(args, ["--root"]).TakingPositional(0, "usage: forge check [--root DIR]");
+        var faults = ContentRules.CheckAll(ForgePaths.Locate(a.Value("--root")), Console.WriteLine);
         foreach (string fault in faults)
         {
             Console.WriteLine(fault);

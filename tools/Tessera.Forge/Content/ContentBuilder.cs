@@ -11,12 +11,39 @@ public static class ContentBuilder
             Directory.CreateDirectory(dir);
         }
 
+        // Pictures are independent: make them all in parallel, keep them in recipe order, and
+        // report every picture that fails rather than only the first.
+        var all = recipe.Categories.SelectMany(c => c.Pictures.Select(p => (Category: c.Name, Picture: p))).ToList();
+        var pictures = new DotPicture?[all.Count];
+        var failures = new string?[all.Count];
+        Parallel.For(0, all.Count, i =>
+        {
+            try
+            {
+                pictures[i] = PuzzleMaker.Make(sources, all[i].Picture);
+            }
+            catch (ForgeException e)
+            {
+                failures[i] = $"{all[i].Category}: {e.Message}";
+            }
+        });
+
+        if (failures.Any(f => f is not null))
+        {
+            foreach (string failure in failures.OfType<string>())
+            {
+                log($"cannot make {failure}");
+            }
+
+            throw new ForgeException($"{failures.Count(f => f is not null)} pictures could not be made; nothing was written");
+        }
+
         var counts = new List<(string, int)>();
+        int next = 0;
         foreach (var category in recipe.Categories)
         {
-            // Pictures are independent: make them in parallel, keep them in recipe order.
-            var made = new DotPicture[category.Pictures.Count];
-            Parallel.For(0, made.Length, i => made[i] = PuzzleMaker.Make(sources, category.Pictures[i]));
+            var made = pictures[next..(next + category.Pictures.Count)].Select(p => p!).ToArray();
+            next += category.Pictures.Count;
             var puzzles = category.Pictures.Select((p, i) => (p.Key, made[i])).ToList();
             PuzzleSetFiles.Write(paths, category.Name, puzzles, key);
             counts.Add((category.Name, puzzles.Count));

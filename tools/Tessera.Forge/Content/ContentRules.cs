@@ -6,14 +6,20 @@ namespace Tessera.Forge.Content;
 
 /// <summary>
 /// What the committed content must satisfy. Every check reads the files as the game would and
-/// reports each fault as one line; nothing here needs Skia, so the test suite runs it too.
+/// reports each fault as one line; the test suite runs the same checks.
 /// </summary>
 public static partial class ContentRules
 {
     public const string TutorialName = "tutorial";
-    public const int MinimumTotal = 500;
-    public const int MinimumPerCategory = 20;
+    public const int MinimumTotal = 1300;
+    public const int MinimumPerCategory = 45;
     public const int MinimumTutorial = 6;
+
+    /// <summary>Outside the tutorial, half the pictures have at least this many colours …</summary>
+    public const int MinimumMedianColors = 10;
+
+    /// <summary>… and a third are at least this many dots on the longer side.</summary>
+    public const int LargeSide = 48;
 
     /// <summary>Keys the game's code composes or looks up by itself (besides category and picture names).</summary>
     public static readonly string[] FixedKeys =
@@ -25,10 +31,14 @@ public static partial class ContentRules
 
     public static readonly string[] SoundFiles = ["click.wav", "paint.wav"];
 
-    public static List<string> CheckAll(ForgePaths paths)
+    /// <param name="report">receives the distributions of colours and sizes and the closest pairs of pictures</param>
+    public static List<string> CheckAll(ForgePaths paths, Action<string>? report = null)
     {
         var faults = new List<string>();
         var sets = CheckPuzzleSets(paths, faults);
+        var fresh = CheckNewPictures(paths, sets, faults);
+        CheckDistributions(sets, faults, report ?? (_ => { }));
+        CheckNearDuplicates(sets, fresh, faults, report ?? (_ => { }));
         CheckCountTable(paths, sets, faults);
         CheckLanguageTables(paths, sets, faults);
         CheckFiles(paths, faults);
@@ -52,9 +62,12 @@ public static partial class ContentRules
         {
             foreach (var p in category.Pictures)
             {
-                if (!seenIcon.TryAdd(p.Icon, category.Name))
+                // The same subject may come again in another set's drawing, never twice in one set;
+                // a scene only borrows its icons.
+                string subject = $"{p.SetName}/{p.Icon}";
+                if (p.Generator is null && !seenIcon.TryAdd(subject, category.Name))
                 {
-                    faults.Add($"{category.Name}: picture {p.Icon} is also in {seenIcon[p.Icon]}");
+                    faults.Add($"{category.Name}: picture {subject} is also in {seenIcon[subject]}");
                 }
 
                 if (!seenKey.TryAdd(p.Key, category.Name))
@@ -62,9 +75,14 @@ public static partial class ContentRules
                     faults.Add($"{category.Name}: name {p.Key} is also used in {seenKey[p.Key]}");
                 }
 
-                if (p.Colors is < 1 or > PuzzleLimits.MaxPaletteSize)
+                if (p.Kept ? p.Colors is < 1 or > PuzzleLimits.MaxPaletteSize : p.Colors != 0 || (p.Size != 0 && p.Size is < ShadedPictures.MinimumSide or > ShadedPictures.MaximumSide))
                 {
-                    faults.Add($"{category.Name}: {p.Icon} has a colour limit of {p.Colors} (1 to {PuzzleLimits.MaxPaletteSize})");
+                    faults.Add($"{category.Name}: {p.Label} has a colour limit of {p.Colors} and a size of {p.Size} (a new picture leaves the colours to the tool, and its size is 0 or {ShadedPictures.MinimumSide} to {ShadedPictures.MaximumSide})");
+                }
+
+                if (p.Generator is not null && (p.Name is null || p.En is null || p.Ja is null || p.Ko is null))
+                {
+                    faults.Add($"{category.Name}: the {p.Generator} picture {p.Key} needs a name and its en, ja and ko titles");
                 }
             }
         }
@@ -127,7 +145,7 @@ public static partial class ContentRules
         }
 
         int longSide = Math.Max(p.Width, p.Height);
-        var (min, max) = tutorial ? (8, 12) : (16, 64);
+        var (min, max) = tutorial ? (8, 12) : (16, ShadedPictures.MaximumSide);
         if (longSide < min || longSide > max)
         {
             faults.Add($"{where}: longer side is {longSide} dots ({min} to {max})");
@@ -238,6 +256,125 @@ public static partial class ContentRules
         return sets;
     }
 
+    /// <summary>
+    /// The pictures the tool chose the size and colours of (those the recipe gives neither) keep
+    /// the rules of shaded pictures: at least 4 colours, none over its share of the dots.
+    /// </summary>
+    /// <returns>the names of the new pictures</returns>
+    private static HashSet<string> CheckNewPictures(ForgePaths paths, Dictionary<string, List<Nurie>> sets, List<string> faults)
+    {
+        var fresh = new HashSet<string>(StringComparer.Ordinal);
+        Recipe recipe;
+        try
+        {
+            recipe = Recipe.Load(paths.Recipe);
+        }
+        catch (ForgeException e)
+        {
+            faults.Add(e.Message);
+            return fresh;
+        }
+
+        foreach (var category in recipe.Categories.Where(c => c.Name != TutorialName))
+        {
+            if (!sets.TryGetValue(category.Name, out var set))
+            {
+                continue;
+            }
+
+            for (int i = 0; i < category.Pictures.Count && i < set.Count; i++)
+            {
+                if (category.Pictures[i].Kept)
+                {
+                    continue;
+                }
+
+                var picture = DotPicture.From(set[i]);
+                string where = $"{category.Name} #{i + 1} {set[i].Name}";
+                fresh.Add(set[i].Name);
+                if (picture.Palette.Length < ShadedPictures.MinimumColors)
+                {
+                    faults.Add($"{where}: a new picture has {picture.Palette.Length} colours (at least {ShadedPictures.MinimumColors})");
+                }
+
+                double share = ShadedPictures.LargestShare(picture);
+                if (share > ShadedPictures.MaximumShare)
+                {
+                    faults.Add($"{where}: one colour covers {share:P0} of its dots (at most {ShadedPictures.MaximumShare:P0})");
+                }
+            }
+        }
+
+        return fresh;
+    }
+
+    /// <summary>Prints, per category, how many colours and dots its pictures have; the catalogue's medians must hold.</summary>
+    private static void CheckDistributions(Dictionary<string, List<Nurie>> sets, List<string> faults, Action<string> report)
+    {
+        static string Spread(IEnumerable<int> values)
+        {
+            var sorted = values.Order().ToList();
+            return sorted.Count == 0 ? "-" : $"{sorted[0]}–{sorted[sorted.Count / 2]}–{sorted[^1]}";
+        }
+
+        report("category               pictures  colours min–median–max  longer side min–median–max  48+");
+        foreach (var (name, set) in sets)
+        {
+            report($"{name,-22} {set.Count,8}  {Spread(set.Select(n => n.Colors.Length)),22}  {Spread(set.Select(n => Math.Max(n.X, n.Y))),26}  {set.Count(n => Math.Max(n.X, n.Y) >= LargeSide),4}");
+        }
+
+        var outside = sets.Where(s => s.Key != TutorialName).SelectMany(s => s.Value).ToList();
+        if (outside.Count == 0)
+        {
+            return;
+        }
+
+        var colours = outside.Select(n => n.Colors.Length).Order().ToList();
+        int median = colours[colours.Count / 2];
+        int large = outside.Count(n => Math.Max(n.X, n.Y) >= LargeSide);
+        report($"outside the tutorial: {outside.Count} pictures, median {median} colours, {large} ({large / (double)outside.Count:P0}) {LargeSide}+ dots on the longer side");
+        if (median < MinimumMedianColors)
+        {
+            faults.Add($"the median picture outside the tutorial has {median} colours (at least {MinimumMedianColors})");
+        }
+
+        if (large * 3 < outside.Count)
+        {
+            faults.Add($"{large} of {outside.Count} pictures are {LargeSide}+ dots on the longer side (at least a third)");
+        }
+    }
+
+    /// <summary>
+    /// No new picture may look like another one. Pairs of pictures that players already have
+    /// progress on stay (their ids and answers must not change) and are only reported.
+    /// </summary>
+    private static void CheckNearDuplicates(Dictionary<string, List<Nurie>> sets, HashSet<string> fresh, List<string> faults, Action<string> report)
+    {
+        var named = sets.SelectMany(s => s.Value.Select((n, i) => (Where: $"{s.Key} #{i + 1} {n.Name}", n.Name, Picture: DotPicture.From(n))))
+            .Where(p => p.Picture.Numbers.Length == p.Picture.Width * p.Picture.Height && p.Picture.Palette.All(c => c != uint.MaxValue))
+            .ToList();
+        var isNew = named.ToDictionary(p => p.Where, p => fresh.Contains(p.Name));
+        var (duplicates, closest) = NearDuplicates.Find(named.Select(p => (p.Where, p.Picture)).ToList());
+        report($"closest pairs of pictures (near-duplicates below {NearDuplicates.Threshold:F1}):");
+        foreach (var pair in closest)
+        {
+            report($"  {pair.Distance,5:F1}  {pair.First}  ~  {pair.Second}");
+        }
+
+        foreach (var pair in duplicates)
+        {
+            string text = $"{pair.First} and {pair.Second} look alike (distance {pair.Distance:F1}, below {NearDuplicates.Threshold:F1})";
+            if (isNew[pair.First] || isNew[pair.Second])
+            {
+                faults.Add(text);
+            }
+            else
+            {
+                report($"  kept from before: {text}");
+            }
+        }
+    }
+
     private static void CheckCountTable(ForgePaths paths, Dictionary<string, List<Nurie>> sets, List<string> faults)
     {
         string path = Path.Combine(paths.Json, PuzzleSetFiles.CountFileName);
@@ -285,7 +422,7 @@ public static partial class ContentRules
         foreach (string language in LanguageTables.Languages)
         {
             var keys = new HashSet<string>(StringComparer.Ordinal);
-            var font = Coverage(paths, language, faults);
+            using var font = Coverage(paths, language, faults);
             foreach (var (file, key, value) in LanguageTables.ReadAll(paths, language, faults))
             {
                 if (!keys.Add(key))

@@ -35,6 +35,53 @@ public static class DotQuantizer
         return Compact(clusterOfCell, clusterColors, width, height);
     }
 
+    /// <summary>One rung of <see cref="QuantizeLadder"/>: the picture with a palette of <paramref name="Colors"/>
+    /// and the mean CIEDE2000 distance of its dots from the colours they were drawn in.</summary>
+    public sealed record LadderStep(int Colors, double MeanError, DotPicture Picture);
+
+    /// <summary>
+    /// The picture at every palette size from <paramref name="maxColors"/> (or fewer, when the
+    /// source holds fewer distinguishable colours) down to one, largest first. Each rung is what
+    /// <see cref="Quantize"/> makes with that limit: the merges run in the same order.
+    /// </summary>
+    /// <param name="lightnessBand">when above 0, every dot's lightness is first moved to the middle of
+    /// its band of this width (in L*): a smooth gradient becomes steps of shading far enough apart
+    /// to survive as colours of their own, as a pixel artist would band it, instead of merging into one.</param>
+    public static List<LadderStep> QuantizeLadder(ReadOnlySpan<byte> premultipliedRgba, int width, int height, int supersample, int maxColors,
+        double lightnessBand = 0)
+    {
+        if (maxColors is < 1 or > 35)
+        {
+            throw new ArgumentOutOfRangeException(nameof(maxColors), "a palette holds 1 to 35 colours");
+        }
+
+        var cells = SampleCells(premultipliedRgba, width, height, supersample);
+        if (lightnessBand > 0)
+        {
+            for (int i = 0; i < cells.Length; i++)
+            {
+                if (cells[i] is uint rgb)
+                {
+                    var lab = ColorScience.ToLab(rgb);
+                    double l = Math.Clamp((Math.Floor(lab.L / lightnessBand) + 0.5) * lightnessBand, 0, 100);
+                    cells[i] = ColorScience.FromLab(lab with { L = l });
+                }
+            }
+        }
+
+        var rungs = new List<(int[] ClusterOfCell, uint[] Colors, double Error)>();
+        ReducePalette(cells, maxColors, rungs);
+        var steps = new List<LadderStep>(rungs.Count);
+        foreach (var (clusterOfCell, colors, error) in rungs)
+        {
+            RemoveStrays(clusterOfCell, colors, width, height);
+            var picture = Compact(clusterOfCell, colors, width, height);
+            steps.Add(new LadderStep(picture.Palette.Length, error, picture));
+        }
+
+        return steps;
+    }
+
     /// <summary>The dominant opaque colour of every dot's block, or null for an empty dot.</summary>
     private static uint?[] SampleCells(ReadOnlySpan<byte> rgba, int width, int height, int s)
     {
@@ -109,9 +156,11 @@ public static class DotQuantizer
     /// exaggerates shading, so that shapes drawn in close shades survive. Then, while the palette is
     /// over its limit, the closest pair is merged. A merged pair keeps the larger colour as it is.
     /// </summary>
-    private static (int[] ClusterOfCell, uint[] Colors) ReducePalette(uint?[] cells, int colorLimit)
+    private static (int[] ClusterOfCell, uint[] Colors) ReducePalette(uint?[] cells, int colorLimit,
+        List<(int[] ClusterOfCell, uint[] Colors, double Error)>? ladder = null)
     {
         var (clusters, clusterOfCell, opaque) = GroupColors(cells);
+        var grouped = clusters.Select(c => (c.Lab, c.Count)).ToArray();
         int n = clusters.Count;
         var mergedInto = Enumerable.Range(0, n).ToArray();
         var distance = new double[n, n];
@@ -163,6 +212,24 @@ public static class DotQuantizer
             Merge(large, small);
         }
 
+        if (ladder is not null)
+        {
+            // Below the limit every pair is already distinguishable: each further step merges the
+            // closest pair, as a smaller limit would have.
+            while (true)
+            {
+                ladder.Add(Rung(clusters, mergedInto, clusterOfCell, grouped, opaque));
+                var (a, b, _) = ClosestPair(clusters, distance);
+                if (a < 0)
+                {
+                    break;
+                }
+
+                var (large, small) = clusters[a].Count >= clusters[b].Count ? (a, b) : (b, a);
+                Merge(large, small);
+            }
+        }
+
         var colors = new uint[n];
         for (int i = 0; i < n; i++)
         {
@@ -178,6 +245,28 @@ public static class DotQuantizer
         }
 
         return (clusterOfCell, colors);
+    }
+
+    private static (int[] ClusterOfCell, uint[] Colors, double Error) Rung(List<Cluster> clusters, int[] mergedInto,
+        int[] clusterOfCell, (Lab Lab, int Count)[] grouped, int opaque)
+    {
+        int n = clusters.Count;
+        var colors = new uint[n];
+        double error = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var root = clusters[Root(mergedInto, i)];
+            colors[i] = root.Rgb;
+            error += grouped[i].Count * ColorScience.DeltaE2000(grouped[i].Lab, root.Lab);
+        }
+
+        var cells = new int[clusterOfCell.Length];
+        for (int i = 0; i < cells.Length; i++)
+        {
+            cells[i] = clusterOfCell[i] >= 0 ? Root(mergedInto, clusterOfCell[i]) : -1;
+        }
+
+        return (cells, colors, opaque == 0 ? 0 : error / opaque);
     }
 
     /// <summary>Colours grouped on a 4-bit grid (finer differences are never kept), each the mean of its dots.</summary>

@@ -46,6 +46,20 @@ public sealed class ForgeArguments
         return result;
     }
 
+    /// <summary>
+    /// Refuses positional arguments beyond those a command takes: a stray word is most likely a
+    /// mistyped option, and acting on the rest of the line would hide the mistake.
+    /// </summary>
+    public ForgeArguments TakingPositional(int count, string usage)
+    {
+        if (Positional.Count > count)
+        {
+            throw ForgeException.Usage($"unexpected argument '{Tessera.PuzzleFormat.Quoted.Text(Positional[count])}'; {usage}");
+        }
+
+        return this;
+    }
+
     /// <summary>An empty file name or value means a script lost a variable; refuse it rather than guess.</summary>
     public static string NotEmpty(string what, string value) =>
         string.IsNullOrWhiteSpace(value) ? throw ForgeException.Usage($"{what} is empty") : value;

@@ -48,7 +48,7 @@ public static class LanguageTables
     /// <summary>The recipe's own title, else the emoji's name (in English with a capital first letter).</summary>
     public static string Title(RecipePicture picture, string language, EmojiSources sources)
     {
-        string? title = picture.TitleOverride(language) ?? sources.GetLabel(picture.Icon, language)
+        string? title = picture.TitleOverride(language) ?? sources.GetLabel(picture.SetName, picture.Icon, language)
             ?? throw new ForgeException($"{picture.Icon}: no {language} name in the sources; give one in the recipe");
         if (language == "en" && title.Length > 0)
         {

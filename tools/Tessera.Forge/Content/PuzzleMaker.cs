@@ -8,6 +8,11 @@ public static class PuzzleMaker
 
     public static DotPicture Make(EmojiSources sources, RecipePicture picture)
     {
+        if (!picture.Kept)
+        {
+            return MakeShaded(sources, picture);
+        }
+
         if (picture.Size < 1 || picture.Colors < 1)
         {
             throw new ForgeException($"recipe entry \"{picture.Icon}\" needs a positive size and colour limit");
@@ -42,6 +47,30 @@ public static class PuzzleMaker
         catch (ForgeException e)
         {
             throw new ForgeException($"{picture.Icon}: {e.Message}");
+        }
+    }
+
+    /// <summary>A picture whose size and colours the tool chooses, from a set or a generator.</summary>
+    private static DotPicture MakeShaded(EmojiSources sources, RecipePicture picture)
+    {
+        try
+        {
+            ShadedPictures.Renderer render;
+            if (picture.Generator is not null)
+            {
+                render = (side, supersample) => Generators.GeneratedPictures.Render(picture, sources, side, supersample);
+            }
+            else
+            {
+                var icon = sources.GetIcon(picture.SetName, picture.Icon);
+                render = (side, supersample) => SvgRasterizer.RenderForDots(icon, side, supersample);
+            }
+
+            return ShadedPictures.Make(render, picture.Size, clearBackdrop: picture.Generator is null);
+        }
+        catch (ForgeException e)
+        {
+            throw new ForgeException($"{picture.Label}: {e.Message}");
         }
     }
 }
