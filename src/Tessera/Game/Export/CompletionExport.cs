@@ -57,10 +57,8 @@ public sealed class CompletionExport(PictureHistoryPainter completePicture, Nuri
         var clock = new FixedIntervalClock(VideoSettings.FrameRate);
         var encoder = ExportServices.VideoEncoder.Create(VideoSettings);
         progress?.Start(frames.Count);
-        var token = progress is null
-            ? cancellationToken
-            : CancellationTokenSource.CreateLinkedTokenSource(progress.Cancelled, cancellationToken).Token;
-        var worker = Task.Run(() => Stream(encoder, clock, frames, progress, token), CancellationToken.None);
+        var stop = CancellationTokenSource.CreateLinkedTokenSource(progress?.Cancelled ?? default, cancellationToken);
+        var worker = Task.Run(() => Stream(encoder, clock, frames, progress, stop), CancellationToken.None);
         _worker = worker;
         return worker;
     }
@@ -73,8 +71,10 @@ public sealed class CompletionExport(PictureHistoryPainter completePicture, Nuri
 
     // The worker's whole share of the export: it sees the encoder, the clock, the snapshot of the
     // picture and the progress, nothing else. Disposing an encoder that was not finished removes its file.
-    private static async Task<string> Stream(IVideoEncoder encoder, FixedIntervalClock clock, ReplayFrames frames, ExportProgress? progress, CancellationToken token)
+    private static async Task<string> Stream(IVideoEncoder encoder, FixedIntervalClock clock, ReplayFrames frames, ExportProgress? progress, CancellationTokenSource stop)
     {
+        var token = stop.Token;
+        using (stop)
         using (encoder)
         {
             foreach (var frame in frames.Frames(token))
