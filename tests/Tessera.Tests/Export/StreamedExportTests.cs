@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Tessera.Engine;
 using Tessera.Game.Export;
+using Tessera.Painting;
 using Tessera.Platform;
 using Tessera.Platform.Video;
 using Tessera.PuzzleFormat;
@@ -94,6 +95,38 @@ public sealed class StreamedExportTests : IDisposable
         Assert.True(export.Worker!.IsCompleted);
         Assert.InRange(progress.Committed, progress.Total / 2, progress.Total - 1);
         Assert.Empty(Directory.EnumerateFileSystemEntries(_dir));
+    }
+
+    [Fact]
+    public void Damaged_histories_and_odd_pictures_make_every_frame_they_promise_without_a_fault()
+    {
+        var random = new Random(2026);
+        for (var round = 0; round < 300; round++)
+        {
+            var (x, y) = (random.Next(1, 70), random.Next(1, 70));
+            var answer = new int[x, y];
+            for (var i = 0; i < x; i++)
+            {
+                for (var j = 0; j < y; j++)
+                {
+                    answer[i, j] = random.Next(-2, 9); // some past the palette, some below it
+                }
+            }
+
+            var palette = Enumerable.Range(0, random.Next(0, 6)).Select(_ => new Color32((byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256), 255)).ToArray();
+            var history = Enumerable.Range(0, random.Next(0, 600)).Select(_ => random.Next(4) == 0 ? random.Next(int.MinValue, int.MaxValue) : random.Next(x * y)).ToList();
+            var (width, height) = (random.Next(1, 90), random.Next(1, 90));
+            var frames = new ReplayFrames(width, height, random.Next(1, 31), x, y, answer, palette, history, random.Next(2) == 0);
+
+            var made = 0;
+            foreach (var frame in frames.Frames())
+            {
+                Assert.Equal(width * height, frame.Length);
+                made++;
+            }
+
+            Assert.Equal(frames.Count, made);
+        }
     }
 
     // Waited for on this thread, not awaited: the worker needs nothing of the game's frames, and the
