@@ -122,6 +122,7 @@ public abstract class BoardFrameBenchmark(int size) : IBenchmark, IDisposable
 
         _backend.SkipSubmit = false;
         var uploadsBefore = _backend.Raylib.TextureUploads;
+        var bytesBefore = _backend.Raylib.UploadedTextureBytes;
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 100; i++)
         {
@@ -130,6 +131,7 @@ public abstract class BoardFrameBenchmark(int size) : IBenchmark, IDisposable
 
         var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 100;
         var uploads = (_backend.Raylib.TextureUploads - uploadsBefore) / 100.0;
+        var uploadedBytes = (_backend.Raylib.UploadedTextureBytes - bytesBefore) / 100;
 
         // The same frame with the finger held still: nothing painted, nothing uploaded.
         var still = new List<double>();
@@ -144,7 +146,7 @@ public abstract class BoardFrameBenchmark(int size) : IBenchmark, IDisposable
         walk.Sort();
         submit.Sort();
         work.Sort();
-        return $"frame up to the draw list {work[50]:0.000} ms (of it the walk {walk[50]:0.000} ms), submit {submit[50]:0.000} ms, a whole frame with the finger still {still[25]:0.000} ms, {perFrame} bytes allocated and {uploads:0.##} texture uploads per painting frame";
+        return $"frame up to the draw list {work[50]:0.000} ms (of it the walk {walk[50]:0.000} ms), submit {submit[50]:0.000} ms, a whole frame with the finger still {still[25]:0.000} ms, {perFrame} bytes allocated and {uploads:0.##} texture uploads ({uploadedBytes} bytes) per painting frame";
     }
 
     public void Dispose()

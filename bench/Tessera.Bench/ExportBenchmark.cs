@@ -18,8 +18,9 @@ namespace Tessera.Bench;
 /// The completion export of a 64 × 64 picture with a full history: 4000 coloured dots, so the
 /// video has 343 frames (the sketch, 250 steps, the final frame, the opening frame and 90 more).
 /// Setup runs one export side by side with ffmpeg alone encoding the same raw frames from a file
-/// with the same settings, and prints both with the export's peak memory; the measured operation
-/// is the main thread's part, producing the frames. Needs ffmpeg on PATH.
+/// with the same settings, and prints both with the export's peak memory and its longest
+/// main-thread frame; the measured operation is the worker's own part, making every frame into
+/// its two reused canvases without encoding. Needs ffmpeg on PATH.
 /// </summary>
 public sealed class ExportBenchmark : IBenchmark
 {
@@ -31,7 +32,7 @@ public sealed class ExportBenchmark : IBenchmark
 
     public string Name => "export-64";
 
-    public string Goal => "64 × 64, full history, 343 frames: producing the frames on the main thread under 150 ms (export vs ffmpeg alone printed above: under 1.3 ×)";
+    public string Goal => "64 × 64, full history, 343 frames: the export under 1.15 × ffmpeg alone, longest main-thread frame under 8 ms, peak resident under 120 MiB (printed above); making the frames alone measured";
 
     public void Setup()
     {
@@ -66,13 +67,13 @@ public sealed class ExportBenchmark : IBenchmark
         encoders.Sort();
         var load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"export-64: {frames.Length} frames; median of 3 side by side: export {exports[1]:0.00} s, ffmpeg alone {alones[1]:0.00} s, ratio {exports[1] / alones[1]:0.00} (goal under 1.3); the game's encoder alone on frames already made {encoders[1]:0.00} s; peak resident memory {peak / 1048576.0:0} MiB (before the export {before / 1048576.0:0} MiB); load average {load}"));
+            $"export-64: {frames.Length} frames; median of 3 side by side: export {exports[1]:0.00} s, ffmpeg alone {alones[1]:0.00} s, ratio {exports[1] / alones[1]:0.00} (goal under 1.15); the game's encoder alone on frames already made {encoders[1]:0.00} s; peak resident memory {peak / 1048576.0:0} MiB (before the export {before / 1048576.0:0} MiB); load average {load}"));
         Directory.Delete(dir, recursive: true);
     }
 
-    // One export as the game runs it: the frames are made on the main thread a slice per game frame,
-    // the loop turning at the game's 30 frames a second while the worker encodes (a free-running
-    // loop would take a core from ffmpeg). The longest single main-thread frame is what a player feels.
+    // One export as the game runs it: the worker makes and streams the frames while the loop turns at
+    // the game's 30 frames a second (a free-running loop would take a core from ffmpeg). The longest
+    // single main-thread frame is what a player feels.
     private TimeSpan Export(CompletionExport exporter)
     {
         var clock = Stopwatch.StartNew();
@@ -122,7 +123,13 @@ public sealed class ExportBenchmark : IBenchmark
         return clock.Elapsed;
     }
 
-    public void Run() => _ = _painter.GetPicutureHistoryColor32(600, 600, _pixelSize).ToArray();
+    public void Run()
+    {
+        foreach (var frame in _painter.SnapshotFrames(600, 600, _pixelSize).Frames())
+        {
+            _ = frame[0];
+        }
+    }
 
     // 96 transparent dots along the top rows, the rest in 12 colours.
     private static Nurie Picture()

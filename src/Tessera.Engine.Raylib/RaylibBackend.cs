@@ -85,6 +85,9 @@ public sealed unsafe class RaylibBackend : IBackend
     /// <summary>Texture uploads so far.</summary>
     public int TextureUploads => _textures.Uploads;
 
+    /// <summary>Bytes of texture pixels uploaded so far.</summary>
+    public long UploadedTextureBytes => _textures.UploadedBytes;
+
     /// <summary>Textures with a copy on the graphics card now (the soak watches it for leaks).</summary>
     public int LiveTextures => _textures.Count;
 

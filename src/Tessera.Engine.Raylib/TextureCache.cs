@@ -26,6 +26,9 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>Uploads made so far (the benchmark and tests read it).</summary>
     public int Uploads { get; private set; }
 
+    /// <summary>Bytes of pixels uploaded so far (the benchmark reads it).</summary>
+    public long UploadedBytes { get; private set; }
+
     public void BeginFrame()
     {
         _frame++;
@@ -71,17 +74,26 @@ internal sealed unsafe class TextureCache : IDisposable
 
             entry.Filter = (FilterMode)(-1);
             _entries[texture] = entry;
+            _ = texture.TakeChangedRows();
             Uploads++;
+            UploadedBytes += texture.Width * texture.Height * 4L;
         }
         else if (entry.Version != texture.Version)
         {
-            fixed (Color32* pixels = texture.Pixels)
+            // Only the rows written since the last upload: a stroke of paint touches a few of them.
+            var (first, count) = texture.TakeChangedRows();
+            if (count > 0)
             {
-                Rlgl.UpdateTexture(entry.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, pixels);
+                fixed (Color32* pixels = texture.Pixels)
+                {
+                    Rlgl.UpdateTexture(entry.Id, 0, first, texture.Width, count, PixelFormat.UncompressedR8G8B8A8, pixels + (first * texture.Width));
+                }
+
+                Uploads++;
+                UploadedBytes += texture.Width * count * 4L;
             }
 
             entry.Version = texture.Version;
-            Uploads++;
         }
 
         if (entry.Filter != texture.FilterMode)

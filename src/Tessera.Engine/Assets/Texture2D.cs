@@ -8,11 +8,16 @@ public enum FilterMode
 
 /// <summary>
 /// An RGBA32 pixel store. Pixel (x, y) has row 0 at the bottom. Writes stay in memory until
-/// <see cref="Apply"/>, which the backend turns into one upload; <see cref="UploadCount"/> counts them.
+/// <see cref="Apply"/>, which the backend turns into one upload of the rows written since its last
+/// one; <see cref="UploadCount"/> counts them.
 /// </summary>
 public sealed class Texture2D
 {
     private readonly Color32[] _pixels;
+
+    // Rows written since the backend last took them: a painted dot uploads its row, not the surface.
+    private int _changedFirst;
+    private int _changedLast;
 
     public Texture2D(int width, int height, string name = "")
     {
@@ -25,6 +30,7 @@ public sealed class Texture2D
         Height = height;
         Name = name;
         _pixels = new Color32[width * height];
+        _changedLast = height - 1;
     }
 
     public int Width { get; }
@@ -46,9 +52,17 @@ public sealed class Texture2D
     /// <summary>The live pixel buffer, row 0 at the bottom (for backends and fast readers).</summary>
     public ReadOnlySpan<Color32> Pixels => _pixels;
 
-    public void SetPixel(int x, int y, Color color) => _pixels[y * Width + x] = color;
+    public void SetPixel(int x, int y, Color color)
+    {
+        _pixels[y * Width + x] = color;
+        RowChanged(y);
+    }
 
-    public void SetPixel32(int x, int y, Color32 color) => _pixels[y * Width + x] = color;
+    public void SetPixel32(int x, int y, Color32 color)
+    {
+        _pixels[y * Width + x] = color;
+        RowChanged(y);
+    }
 
     public Color GetPixel(int x, int y) => _pixels[y * Width + x];
 
@@ -62,17 +76,46 @@ public sealed class Texture2D
         }
 
         pixels.CopyTo(_pixels);
+        AllRowsChanged();
     }
 
     public Color32[] GetPixels32() => (Color32[])_pixels.Clone();
 
     /// <summary>Fills every pixel with one colour.</summary>
-    public void Fill(Color32 color) => Array.Fill(_pixels, color);
+    public void Fill(Color32 color)
+    {
+        Array.Fill(_pixels, color);
+        AllRowsChanged();
+    }
+
+    /// <summary>
+    /// The rows written since the last call, as the first row and a count (0 when none), and
+    /// forgets them: the backend's upload of a new <see cref="Version"/> needs only these.
+    /// </summary>
+    public (int First, int Count) TakeChangedRows()
+    {
+        var rows = _changedLast >= _changedFirst ? (_changedFirst, _changedLast - _changedFirst + 1) : (0, 0);
+        _changedFirst = int.MaxValue;
+        _changedLast = -1;
+        return rows;
+    }
 
     public void Apply()
     {
         Version++;
         UploadCount++;
+    }
+
+    private void RowChanged(int y)
+    {
+        _changedFirst = Math.Min(_changedFirst, y);
+        _changedLast = Math.Max(_changedLast, y);
+    }
+
+    private void AllRowsChanged()
+    {
+        _changedFirst = 0;
+        _changedLast = Height - 1;
     }
 
     /// <summary>Frees the texture; the backend releases its copy on the next frame.</summary>

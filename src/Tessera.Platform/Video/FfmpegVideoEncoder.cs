@@ -8,8 +8,9 @@ namespace Tessera.Platform.Video;
 /// <summary>
 /// Writes an H.264 MP4 (yuv420p, which every player opens) through the system's ffmpeg. Frames go
 /// through a pipe as raw RGBA; they are listed from the bottom row, so ffmpeg flips them. ffmpeg
-/// starts when the encoder is created, so it is ready by the time the frames are; a small queue
-/// makes each commit wait while it catches up.
+/// starts when the encoder is created, so it is ready by the time the frames are. Each commit is
+/// copied into one of a small ring of buffers, so the caller may reuse its own at once and a
+/// commit waits only while ffmpeg is a whole ring behind.
 /// </summary>
 internal sealed class FfmpegVideoEncoder : IVideoEncoder
 {
@@ -17,12 +18,13 @@ internal sealed class FfmpegVideoEncoder : IVideoEncoder
     public const string FilePrefix = "export-";
 
     // Enough to keep ffmpeg busy without holding more than a few frames on the way.
-    private const int QueuedFrames = 4;
+    private const int RingFrames = 8;
 
     private readonly VideoSettings _settings;
     private readonly string _ffmpegFolder;
     private readonly string _output;
-    private readonly BlockingCollection<Color32[]> _queue = new(QueuedFrames);
+    private readonly BlockingCollection<Color32[]> _queue = new(RingFrames);
+    private readonly FrameRing _ring;
     private readonly CancellationTokenSource _stopped = new();
     private readonly Task<FFMpegResult> _run;
     private string? _pipePath;
@@ -39,6 +41,7 @@ internal sealed class FfmpegVideoEncoder : IVideoEncoder
     {
         _settings = settings;
         _ffmpegFolder = ffmpegFolder;
+        _ring = new FrameRing(settings.Width * settings.Height, RingFrames);
         // A name of its own per export: a failed or abandoned encode never touches a finished video.
         // The game's process number in the name tells a later start whose file it is.
         _output = Path.Combine(outputDirectory, $"{FilePrefix}{Environment.ProcessId}-{Guid.NewGuid():N}.mp4");
@@ -53,7 +56,7 @@ internal sealed class FfmpegVideoEncoder : IVideoEncoder
     /// <summary>The frames' pipe file while the encode runs; null when it could not be told.</summary>
     internal string? PipePath => _pipePath;
 
-    public void AddFrame(Color32[] pixels, double timestamp)
+    public void AddFrame(ReadOnlySpan<Color32> pixels, double timestamp)
     {
         if (pixels.Length != _settings.Width * _settings.Height)
         {
@@ -64,7 +67,18 @@ internal sealed class FfmpegVideoEncoder : IVideoEncoder
         try
         {
             // The pipe carries frames at the fixed rate, which is the clock's spacing too.
-            _queue.Add(pixels, _stopped.Token);
+            var buffer = _ring.Rent(_stopped.Token);
+            pixels.CopyTo(buffer);
+            try
+            {
+                _queue.Add(buffer, _stopped.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                _ring.Return(buffer);
+                throw;
+            }
+
             _committed = true;
         }
         catch (OperationCanceledException)
@@ -139,7 +153,7 @@ internal sealed class FfmpegVideoEncoder : IVideoEncoder
     private Task<FFMpegResult> Start()
     {
         var settings = _settings;
-        var source = new RgbaFrameSource(settings, _queue);
+        var source = new RgbaFrameSource(settings, _queue, _ring.Return);
         var output = string.Join(
             ' ',
             "-c:v libx264",

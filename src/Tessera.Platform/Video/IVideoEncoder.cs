@@ -10,10 +10,11 @@ public interface IVideoEncoder : IDisposable
 {
     /// <summary>
     /// Commits one frame of width·height RGBA pixels listed from the bottom row up, shown at
-    /// <paramref name="timestamp"/> seconds. May wait while the encoder catches up.
+    /// <paramref name="timestamp"/> seconds. The encoder keeps no hold on <paramref name="pixels"/>:
+    /// the caller may overwrite them as soon as the call returns. May wait while the encoder catches up.
     /// </summary>
     /// <exception cref="ExportException">The encoder stopped.</exception>
-    void AddFrame(Color32[] pixels, double timestamp);
+    void AddFrame(ReadOnlySpan<Color32> pixels, double timestamp);
 
     /// <summary>Finishes writing; the result is the path of the written file.</summary>
     /// <exception cref="ExportException">The file could not be finished.</exception>

@@ -8,10 +8,10 @@ namespace Tessera.Platform.Video;
 
 /// <summary>
 /// Feeds ffmpeg raw RGBA frames from a queue as they are committed, straight from the pixel
-/// arrays without a copy. Its size and rate come from the settings, not from a first frame, so
+/// arrays without a copy, and hands each array back through <paramref name="written"/> once sent. Its size and rate come from the settings, not from a first frame, so
 /// ffmpeg can start and ready its encoder while the frames are still being made.
 /// </summary>
-internal sealed class RgbaFrameSource(VideoSettings settings, BlockingCollection<Color32[]> frames) : IPipeSource
+internal sealed class RgbaFrameSource(VideoSettings settings, BlockingCollection<Color32[]> frames, Action<Color32[]> written) : IPipeSource
 {
     private int FrameBytes => settings.Width * settings.Height * 4;
 
@@ -25,7 +25,14 @@ internal sealed class RgbaFrameSource(VideoSettings settings, BlockingCollection
         PipeBuffer.Widen(outputStream, 4 * FrameBytes);
         foreach (var frame in frames.GetConsumingEnumerable(cancellationToken))
         {
-            outputStream.Write(MemoryMarshal.AsBytes(frame.AsSpan()));
+            try
+            {
+                outputStream.Write(MemoryMarshal.AsBytes(frame.AsSpan()));
+            }
+            finally
+            {
+                written(frame);
+            }
         }
 
         return Task.CompletedTask;

@@ -23,8 +23,7 @@ public sealed class PictureHistoryPainter : Component
 
     static PictureHistoryPainter() => WorldState.OnReset(() => maxPaints = DefaultMaxPaints);
 
-    // Frames of the finished picture that close the video: 3 s at 30 frames per second.
-    private const int EndingRepeats = 90;
+    private const int EndingRepeats = ReplayFrames.EndingRepeats;
 
     private static readonly SettingSaveData _defaultSettings = new();
 
@@ -90,7 +89,17 @@ public sealed class PictureHistoryPainter : Component
     /// from the bottom row up; repeated frames are the same array.
     /// </summary>
     public IEnumerable<Color32[]> GetPicutureHistoryColor32(int width, int height, int pixelSize) =>
-        BuildFrames(RequireNurie(), width, height, pixelSize);
+        BuildFrames(width, height, pixelSize);
+
+    /// <summary>
+    /// The same frames as <see cref="GetPicutureHistoryColor32"/>, from a copy of the picture, the
+    /// history and the palette taken now, for a worker to make while the game goes on.
+    /// </summary>
+    public ReplayFrames SnapshotFrames(int width, int height, int pixelSize)
+    {
+        var nurie = RequireNurie();
+        return new ReplayFrames(width, height, pixelSize, nurie.X, nurie.Y, _answerData, _paletteColors, _paintedHistory, Settings.Sketch);
+    }
 
     /// <summary>
     /// A new width × height texture of the finished picture on white, without the sketch. The
@@ -98,11 +107,11 @@ public sealed class PictureHistoryPainter : Component
     /// </summary>
     public Texture2D GetPictureTexture(int width, int height, int pixelSize)
     {
-        RequireNurie();
-        var canvas = NewWhiteCanvas(width, height);
+        var frames = SnapshotFrames(width, height, pixelSize);
+        var canvas = frames.NewWhiteCanvas();
         foreach (var entry in _paintedHistory)
         {
-            DrawEntry(canvas, width, height, pixelSize, entry);
+            frames.DrawEntry(canvas, entry);
         }
 
         var texture = new Texture2D(width, height, "picture-still");
@@ -119,37 +128,12 @@ public sealed class PictureHistoryPainter : Component
         _cancellationTokenSource = null;
     }
 
-    /// <summary>
-    /// The same frames as <see cref="GetPicutureHistoryColor32"/>, in the same order, made on the
-    /// calling (main) thread a little at a time: once a frame's share of the work has taken
-    /// <paramref name="budget"/>, the rest waits for the next game frame, so a long history never
-    /// stalls the screen. <paramref name="framesMade"/> hears the count of frames made so far.
-    /// </summary>
-    public async Task<Color32[][]> MakePictureHistoryColor32(int width, int height, int pixelSize, TimeSpan budget,
-        Action<int>? framesMade = null, CancellationToken cancellationToken = default)
+    private IEnumerable<Color32[]> BuildFrames(int width, int height, int pixelSize)
     {
-        var nurie = RequireNurie();
-        var canvas = NewWhiteCanvas(width, height);
+        var frames = SnapshotFrames(width, height, pixelSize);
+        var canvas = frames.NewWhiteCanvas();
         var recorded = new List<Color32[]>();
-        var watch = Stopwatch.StartNew();
-        foreach (var _ in DrawFrames(nurie, canvas, recorded, width, height, pixelSize))
-        {
-            if (watch.Elapsed >= budget)
-            {
-                framesMade?.Invoke(recorded.Count);
-                await Frames.NextFrame(cancellationToken);
-                watch.Restart();
-            }
-        }
-
-        return Sequence(canvas, recorded).ToArray();
-    }
-
-    private IEnumerable<Color32[]> BuildFrames(Nurie nurie, int width, int height, int pixelSize)
-    {
-        var canvas = NewWhiteCanvas(width, height);
-        var recorded = new List<Color32[]>();
-        foreach (var _ in DrawFrames(nurie, canvas, recorded, width, height, pixelSize))
+        foreach (var _ in DrawFrames(frames, canvas, recorded))
         {
         }
 
@@ -161,11 +145,11 @@ public sealed class PictureHistoryPainter : Component
 
     // Draws the sketch and the history onto the canvas, adding a snapshot per replay step; pauses
     // after each snapshot, the unit of work a caller may spread over frames.
-    private IEnumerable<int> DrawFrames(Nurie nurie, Color32[] canvas, List<Color32[]> recorded, int width, int height, int pixelSize)
+    private IEnumerable<int> DrawFrames(ReplayFrames frames, Color32[] canvas, List<Color32[]> recorded)
     {
         if (Settings.Sketch)
         {
-            DrawSketch(canvas, width, height, pixelSize, nurie);
+            frames.DrawSketch(canvas);
             recorded.Add(Snapshot(canvas));
             yield return recorded.Count;
         }
@@ -174,7 +158,7 @@ public sealed class PictureHistoryPainter : Component
         var step = BatchSize(history.Count);
         for (var i = 1; i <= history.Count; i++)
         {
-            DrawEntry(canvas, width, height, pixelSize, history[i - 1]);
+            frames.DrawEntry(canvas, history[i - 1]);
             if (i % step == 0)
             {
                 recorded.Add(Snapshot(canvas));
@@ -206,13 +190,6 @@ public sealed class PictureHistoryPainter : Component
         var copy = GC.AllocateUninitializedArray<Color32>(canvas.Length);
         canvas.AsSpan().CopyTo(copy);
         return copy;
-    }
-
-    private static Color32[] NewWhiteCanvas(int width, int height)
-    {
-        var canvas = new Color32[width * height];
-        Array.Fill(canvas, new Color32(255, 255, 255, 255));
-        return canvas;
     }
 
     private async Task Replay(CancellationToken token)
@@ -247,52 +224,6 @@ public sealed class PictureHistoryPainter : Component
 
         surface.Apply();
         _isPlaying = false;
-    }
-
-    private void DrawSketch(Color32[] canvas, int width, int height, int pixelSize, Nurie nurie)
-    {
-        var greys = _paletteColors.Select(static c => (Color32)GameUtility.GetGrayscaleColor(c, 0.3f)).ToArray();
-        for (var y = 0; y < nurie.Y; y++)
-        {
-            for (var x = 0; x < nurie.X; x++)
-            {
-                var n = _answerData[x, y];
-                if (n >= 1 && n <= greys.Length)
-                {
-                    FillBlock(canvas, width, height, pixelSize, nurie, x, y, greys[n - 1]);
-                }
-            }
-        }
-    }
-
-    private void DrawEntry(Color32[] canvas, int width, int height, int pixelSize, int entry)
-    {
-        if (TryGetDot(entry, out var x, out var y, out var number))
-        {
-            FillBlock(canvas, width, height, pixelSize, _nurie!, x, y, _paletteColors[number - 1]);
-        }
-    }
-
-    // Fills dot (x, y)'s pixelSize square: the picture is centred, dot row 0 at the top, and the
-    // canvas lists rows from the bottom. Parts that fall outside the canvas are left out.
-    private static void FillBlock(Color32[] canvas, int width, int height, int pixelSize, Nurie nurie, int x, int y, Color32 color)
-    {
-        var offX = (width - (pixelSize * nurie.X)) / 2;
-        var top = (height - (pixelSize * nurie.Y)) / 2;
-        var left = Math.Max(0, offX + (pixelSize * x));
-        var right = Math.Min(width, offX + (pixelSize * (x + 1)));
-        var bottom = Math.Max(0, height - top - (pixelSize * (y + 1)));
-        var upper = Math.Min(height, height - top - (pixelSize * y));
-        if (left >= right)
-        {
-            return;
-        }
-
-        var canvasSpan = canvas.AsSpan();
-        for (var row = bottom; row < upper; row++)
-        {
-            canvasSpan.Slice((row * width) + left, right - left).Fill(color);
-        }
     }
 
     // A history entry names dot (e mod X, e div X). Entries come from the save file, so one that

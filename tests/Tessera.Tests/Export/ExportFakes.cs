@@ -42,7 +42,7 @@ internal sealed class FakeVideoEncoderFactory(string outputDirectory) : IVideoEn
 
     private sealed class Encoder(FakeVideoEncoderFactory owner) : IVideoEncoder
     {
-        public void AddFrame(Color32[] pixels, double timestamp)
+        public void AddFrame(ReadOnlySpan<Color32> pixels, double timestamp)
         {
             owner.Gate?.Wait(TimeSpan.FromSeconds(20));
             if (owner.CrashOnFrame is { } crash)
@@ -52,7 +52,8 @@ internal sealed class FakeVideoEncoderFactory(string outputDirectory) : IVideoEn
 
             lock (owner)
             {
-                owner.Frames.Add(pixels);
+                // A copy: the caller may reuse its buffer once the commit returns.
+                owner.Frames.Add(pixels.ToArray());
                 owner.Timestamps.Add(timestamp);
                 owner.ThreadOfLastCommit = Environment.CurrentManagedThreadId;
             }

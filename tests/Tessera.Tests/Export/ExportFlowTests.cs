@@ -169,35 +169,49 @@ public sealed class ExportFlowTests
     }
 
     [Fact]
-    public void The_frames_are_made_across_game_frames_and_match_the_replay_sequence_byte_for_byte()
+    public void The_frames_are_made_on_a_worker_while_the_game_turns_and_match_the_replay_sequence_byte_for_byte()
     {
         using var f = new ExportFixture();
         using var gate = new ManualResetEventSlim(false);
         f.Encoder.Gate = gate;
-        var budget = CompletionExport.FrameBudget;
-        CompletionExport.FrameBudget = TimeSpan.Zero; // every step of the history waits for the next frame
-        try
-        {
-            f.TapShare();
-            var start = Time.FrameCount;
-            Assert.True(f.Screen.Host.RunUntil(() => f.Loading?._progressText.Content == "0 / 105", 600));
+        f.TapShare();
 
-            // The sketch and 12 steps are 13 snapshots, each in a game frame of its own.
-            Assert.InRange(Time.FrameCount - start, 13, 20);
-            gate.Set();
-            f.WaitForExport();
-        }
-        finally
-        {
-            CompletionExport.FrameBudget = budget;
-        }
+        // The whole count is known at once, and the game goes on while the worker waits on the encoder.
+        Assert.True(f.Screen.Host.RunUntil(() => f.Loading?._progressText.Content == "0 / 105", 5));
+        var before = Time.FrameCount;
+        f.Screen.Host.RunFrames(10);
+        Assert.Equal(before + 10, Time.FrameCount);
+        gate.Set();
+        f.WaitForExport();
 
+        Assert.NotEqual(Environment.CurrentManagedThreadId, f.Encoder.ThreadOfLastCommit);
         var expected = f.Game.CompletePicture!.GetPicutureHistoryColor32(600, 600, CompletionExport.PixelSize(ExportFixture.Picture)).ToArray();
         Assert.Equal(expected.Length, f.Encoder.Frames.Count);
         for (var i = 0; i < expected.Length; i++)
         {
             Assert.True(MemoryMarshal.AsBytes(expected[i].AsSpan()).SequenceEqual(MemoryMarshal.AsBytes(f.Encoder.Frames[i].AsSpan())), $"frame {i} differs");
         }
+    }
+
+    [Fact]
+    public void A_loading_popup_taken_away_mid_export_stops_it_with_nothing_shared_or_said()
+    {
+        using var f = new ExportFixture();
+        using var gate = new ManualResetEventSlim(false);
+        f.Encoder.Gate = gate;
+        f.TapShare();
+        Assert.True(f.Screen.Host.RunUntil(() => f.Loading is not null, 5));
+
+        GameObject.Destroy(f.Loading!.GameObject);
+        f.Screen.Host.RunFrames(1);
+        gate.Set();
+        f.WaitForExport();
+
+        Assert.True(f.Game.Export!.Worker!.IsCompleted);
+        Assert.InRange(f.Encoder.Frames.Count, 0, 2);
+        Assert.Empty(f.Share.Shared);
+        Assert.Empty(f.DialogMessages());
+        Assert.False(Directory.Exists(f.CacheDirectory) && Directory.EnumerateFileSystemEntries(f.CacheDirectory).Any());
     }
 
     [Fact]

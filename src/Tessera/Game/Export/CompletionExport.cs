@@ -14,10 +14,12 @@ namespace Tessera.Game.Export;
 
 /// <summary>
 /// The two exports of a finished picture from the completion popup: share (the replay as a video
-/// with a line of text) and save (the video and a still image into the gallery). Frames are made on
-/// the main thread, spread over game frames; only encoding and finishing the file run on a worker, so the game keeps drawing
-/// and the loading popup shows how far the video has got. Any failure closes the loading popup
-/// and says what went wrong; nothing here throws into the game.
+/// with a line of text) and save (the video and a still image into the gallery). A worker makes the
+/// frames from a snapshot of the picture and streams each one to the encoder as soon as it is
+/// made, so ffmpeg never waits for the whole replay and memory stays flat; the main thread only
+/// shows how far the video has got. Closing the loading popup or quitting the game stops the worker
+/// and removes the unfinished file. Any failure closes the loading popup and says what went wrong;
+/// nothing here throws into the game.
 /// </summary>
 public sealed class CompletionExport(PictureHistoryPainter completePicture, Nurie nurie)
 {
@@ -27,15 +29,8 @@ public sealed class CompletionExport(PictureHistoryPainter completePicture, Nuri
     /// <summary>Width, height, 30 fps, no audio, 10 Mbit/s, a key frame every 2 s, the unused audio rate.</summary>
     public static readonly VideoSettings VideoSettings = new(OutputSize, OutputSize, 30, 0, 0, 10_000_000, 2f, 64000);
 
-    /// <summary>
-    /// How long the frames of one export may take of a single game frame before the rest waits for
-    /// the next one: well inside a 60 fps frame, and enough that a long history is made in about a second.
-    /// </summary>
-    public static TimeSpan FrameBudget { get; set; } = TimeSpan.FromMilliseconds(10);
-
-    static CompletionExport() => WorldState.OnReset(() => FrameBudget = TimeSpan.FromMilliseconds(10));
-
     private bool _running;
+    private Task? _worker;
 
     /// <summary>Whether a share or a save is under way (a second press meanwhile does nothing).</summary>
     public bool IsRunning => _running;
@@ -48,69 +43,53 @@ public sealed class CompletionExport(PictureHistoryPainter completePicture, Nuri
     public void OnClickSave() => Run(Save);
 
     /// <summary>
-    /// Makes the replay video: frames on the main thread, then encoding, finishing and the move to
-    /// "mosavo.mp4" (replacing the last one) on a worker. The result is the video's path.
+    /// Makes the replay video on a worker: frames, encoding, finishing and the move to "mosavo.mp4"
+    /// (replacing the last one). The result is the video's path. Cancelling, through
+    /// <paramref name="progress"/> or <paramref name="cancellationToken"/>, ends the worker between
+    /// two frames and leaves no file behind.
     /// </summary>
     /// <exception cref="ExportException">The video could not be made.</exception>
-    public async Task<string> CreateVideo(ExportProgress? progress = null)
+    /// <exception cref="OperationCanceledException">The export was cancelled.</exception>
+    public Task<string> CreateVideo(ExportProgress? progress = null, CancellationToken cancellationToken = default)
     {
-        var pixelSize = PixelSize(nurie);
+        // Taken on the main thread: the worker sees only this copy, never the game's live lists.
+        var frames = completePicture.SnapshotFrames(OutputSize, OutputSize, PixelSize(nurie));
         var clock = new FixedIntervalClock(VideoSettings.FrameRate);
         var encoder = ExportServices.VideoEncoder.Create(VideoSettings);
-        Color32[][]? frames;
-        try
-        {
-            frames = await completePicture.MakePictureHistoryColor32(OutputSize, OutputSize, pixelSize, FrameBudget);
-        }
-        catch
-        {
-            encoder.Dispose();
-            throw;
-        }
-
-        try
-        {
-            progress?.Start(frames.Length);
-            return await Task.Run(() => Encode(encoder, clock, frames!, progress));
-        }
-        finally
-        {
-            // The lambda shares this variable: clearing it lets the frames go before the collection.
-            frames = null;
-            ReleaseFrameMemory();
-        }
+        progress?.Start(frames.Count);
+        var stop = CancellationTokenSource.CreateLinkedTokenSource(progress?.Cancelled ?? default, cancellationToken);
+        var worker = Task.Run(() => Stream(encoder, clock, frames, progress, stop), CancellationToken.None);
+        _worker = worker;
+        return worker;
     }
+
+    /// <summary>The worker of the latest export, finished or not; null before the first.</summary>
+    internal Task? Worker => _worker;
 
     /// <summary>The still image of the finished picture, 600 × 600; the caller destroys it.</summary>
     public Texture2D CreateTexture() => completePicture.GetPictureTexture(OutputSize, OutputSize, PixelSize(nurie));
 
-    // The worker's whole share of the export: it sees the encoder, the clock and the frames, nothing else.
-    private static async Task<string> Encode(IVideoEncoder encoder, FixedIntervalClock clock, Color32[][] frames, ExportProgress? progress)
+    // The worker's whole share of the export: it sees the encoder, the clock, the snapshot of the
+    // picture and the progress, nothing else. Disposing an encoder that was not finished removes its file.
+    private static async Task<string> Stream(IVideoEncoder encoder, FixedIntervalClock clock, ReplayFrames frames, ExportProgress? progress, CancellationTokenSource stop)
     {
+        var token = stop.Token;
+        using (stop)
         using (encoder)
         {
-            foreach (var frame in frames)
+            foreach (var frame in frames.Frames(token))
             {
                 encoder.AddFrame(frame, clock.Timestamp);
                 progress?.FrameCommitted();
             }
 
-            var written = await encoder.FinishAsync().ConfigureAwait(false);
+            token.ThrowIfCancellationRequested();
+            var written = await encoder.FinishAsync(token).ConfigureAwait(false);
             return VideoFile.MoveReplacing(written, Constant.VIDEO_NAME);
         }
     }
 
-    // An export's frames are a few hundred megabytes for a moment; once they are gone the live heap
-    // is small again, but the runtime would keep the pages it grew to. One compacting collection
-    // that hands them back to the system costs a short pause, paid once per export.
-    private static void ReleaseFrameMemory()
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        Log.Info($"export: frame memory released in {watch.Elapsed.TotalMilliseconds:0.0} ms");
-    }
-
-    private void Run(Func<LoadingView, Task> flow)
+    private void Run(Func<LoadingView, ExportProgress, Task> flow)
     {
         if (_running)
         {
@@ -122,11 +101,27 @@ public sealed class CompletionExport(PictureHistoryPainter completePicture, Nuri
         Guard(flow, loading).Forget();
     }
 
-    private async Task Guard(Func<LoadingView, Task> flow, LoadingView loading)
+    private async Task Guard(Func<LoadingView, ExportProgress, Task> flow, LoadingView loading)
     {
+        var progress = new ExportProgress();
+        loading.Follow(progress);
+        // A game that quits mid-export stops the worker and waits a moment for it to remove its file.
+        void Quit()
+        {
+            progress.Cancel();
+            _worker?.Wait(TimeSpan.FromSeconds(5));
+        }
+
+        Application.Quitting += Quit;
         try
         {
-            await flow(loading);
+            await flow(loading, progress);
+        }
+        catch (OperationCanceledException) when (progress.Cancelled.IsCancellationRequested)
+        {
+            // Stopped by the player or the game: nothing was made and nothing needs saying.
+            Log.Info("export: cancelled");
+            loading.Close();
         }
         catch (ExportException e)
         {
@@ -144,31 +139,28 @@ public sealed class CompletionExport(PictureHistoryPainter completePicture, Nuri
         }
         finally
         {
+            Application.Quitting -= Quit;
             _running = false;
         }
     }
 
-    private async Task Share(LoadingView loading)
+    private async Task Share(LoadingView loading, ExportProgress progress)
     {
         var shareText = LocalizationManager.GetValueOrKey("share_text");
         var name = LocalizationManager.GetValueOrKey(nurie.Name);
-        var progress = new ExportProgress();
-        loading.Follow(progress);
         var path = await CreateVideo(progress);
         ExportServices.Share.Share(ExportMessages.FormatShareText(shareText, name), path);
         loading.Close();
         ExportMessages.ShowShared();
     }
 
-    private async Task Save(LoadingView loading)
+    private async Task Save(LoadingView loading, ExportProgress progress)
     {
         if (completePicture.IsPlaying())
         {
             completePicture.Complete();
         }
 
-        var progress = new ExportProgress();
-        loading.Follow(progress);
         var path = await CreateVideo(progress);
         var permissions = ExportServices.Permissions;
         if (!permissions.HasUserAuthorizedPermission(WritePermission))

@@ -36,6 +36,10 @@ public sealed class LoadingView : Component
 
     protected override void Update() => Refresh();
 
+    // A popup taken away before the export ended (the screen changed under it) stops the export:
+    // nobody is left to see the video.
+    protected override void OnDestroy() => _progress?.Cancel();
+
     private void Refresh()
     {
         var committed = _progress?.Committed ?? 0;
@@ -56,12 +60,17 @@ public sealed class LoadingView : Component
 
 /// <summary>
 /// How far one export has got: the frames of the video and how many the encoder has taken. The
-/// worker writes <see cref="Committed"/>, the loading view reads it on the main thread.
+/// worker writes <see cref="Committed"/>, the loading view reads it on the main thread. Cancelling
+/// it asks the worker to stop.
 /// </summary>
 public sealed class ExportProgress
 {
+    private readonly CancellationTokenSource _cancel = new();
     private int _committed;
     private int _total;
+
+    /// <summary>Cancelled once the export should stop; cancelling after the end changes nothing.</summary>
+    public CancellationToken Cancelled => _cancel.Token;
 
     public int Committed => Volatile.Read(ref _committed);
 
@@ -74,4 +83,6 @@ public sealed class ExportProgress
     }
 
     public void FrameCommitted() => Interlocked.Increment(ref _committed);
+
+    public void Cancel() => _cancel.Cancel();
 }
