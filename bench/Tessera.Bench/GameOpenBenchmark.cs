@@ -31,7 +31,6 @@ public class GameOpenBenchmark : IBenchmark, IDisposable
 
     public void Dispose()
     {
-        GameController.PictureOverride = null;
         _window?.Dispose();
         _window = null;
         _loop = null;
@@ -53,10 +52,10 @@ public class GameOpenBenchmark : IBenchmark, IDisposable
         }
 
         GameRegistry.RegisterAll();
-        GameController.PictureOverride = nurie;
         _loop.Boot("Top");
         Frames(2);
         GameManager.Instance!.NurieId = nurie.Id;
+        GameManager.Instance.Picture = nurie;
         SceneManager.LoadScene(GameScene.Name);
         Frames(2);
     }

@@ -22,6 +22,9 @@ public sealed class GameManager : PersistentSingleton<GameManager>
 
     public int NurieId = 1;
 
+    /// <summary>A picture to play that the catalogue doesn't hold (one made on the spot); null plays picture <see cref="NurieId"/> of <see cref="Category"/>.</summary>
+    public Nurie? Picture;
+
     /// <summary>Start hook before the first screen: analytics off, then the early services.</summary>
     public static void InitializeBeforeSceneLoad()
     {

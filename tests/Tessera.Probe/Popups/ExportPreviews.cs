@@ -1,8 +1,9 @@
+using Tessera.Game.Export;
 using Tessera.Platform;
 using Tessera.Platform.Video;
 using Tessera.Screens.Popups;
 
-namespace Tessera.Game.Export;
+namespace Tessera.Probe.Popups;
 
 /// <summary>The export's popups as the diagnostic popup scene shows them, for screenshots and window tests.</summary>
 internal static class ExportPreviews

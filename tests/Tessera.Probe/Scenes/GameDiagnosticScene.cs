@@ -1,14 +1,14 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Tessera.Boot.Diagnostics;
 using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.Game;
+using Tessera.Probe.Channel;
 using Tessera.PuzzleFormat;
 using Tessera.Services;
 
-namespace Tessera.Boot;
+namespace Tessera.Probe.Scenes;
 
 /// <summary>
 /// The window tests' way into the real game screen: "GameTest" opens "Game" on the picture of
@@ -42,7 +42,7 @@ internal static class GameDiagnosticScene
         channel.Queries["state"] = State;
         channel.Queries["colours35"] = () =>
         {
-            GameController.PictureOverride = ManyColours();
+            GameManager.Instance!.Picture = ManyColours();
             SceneManager.LoadScene(GameScene.Name);
             return "ok";
         };
@@ -217,8 +217,8 @@ internal static class GameDiagnosticScene
         {
             if (GameManager.Instance is { } manager)
             {
-                manager.Category = Category.GetById(LaunchOptions.Current.Category ?? 1) ?? manager.Category;
-                manager.NurieId = LaunchOptions.Current.Puzzle ?? 1;
+                manager.Category = Category.GetById(ProbeOptions.Current.Game.Category ?? 1) ?? manager.Category;
+                manager.NurieId = ProbeOptions.Current.Game.Puzzle ?? 1;
             }
 
             SceneManager.LoadScene(GameScene.Name);

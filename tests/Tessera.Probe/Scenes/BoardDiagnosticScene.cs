@@ -1,13 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using Tessera.Board;
-using Tessera.Boot.Diagnostics;
 using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.Engine.Ui;
+using Tessera.Probe.Channel;
 using Tessera.PuzzleFormat;
 
-namespace Tessera.Boot;
+namespace Tessera.Probe.Scenes;
 
 /// <summary>
 /// The whole board on a canvas, for looking at it and for the window tests: a built-in picture,
@@ -49,7 +49,7 @@ internal static class BoardDiagnosticScene
 
     private static Nurie ChosenPicture()
     {
-        var options = LaunchOptions.Current;
+        var options = ProbeOptions.Current.Game;
         if (options.Category is not { } category)
         {
             return Picture;

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using Tessera.Engine;
 using Tessera.Engine.Hosting;
 
-namespace Tessera.Boot.Diagnostics;
+namespace Tessera.Probe.Channel;
 
 /// <summary>
 /// Lets the window tests drive a diagnostic scene: commands arrive as lines on standard input and
@@ -27,7 +27,7 @@ internal sealed class TestCommandChannel : Component
     protected override void Awake()
     {
         // Standard input belongs to whoever started the game; it is read only for a diagnostic scene asked for by name.
-        if (_reader == null && DiagnosticScenes.Asked)
+        if (_reader == null && ProbeScenes.Asked)
         {
             _reader = new Thread(ReadCommands) { IsBackground = true, Name = "test commands" };
             _reader.Start();
