@@ -11,7 +11,7 @@ namespace Tessera.Boot;
 public static class GameStartup
 {
     /// <summary>The options the game takes, for the one-line usage after a bad argument.</summary>
-    public const string Usage = "[--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--lang en|ja|ko] [--scene NAME] [--category ID] [--puzzle ID] [--debug] [--coupon-host URL] [--window WxH] [tessera://link]";
+    public const string Usage = "[--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--lang en|ja|ko] [--scene Top|PuzzleList|Game] [--category ID] [--puzzle ID] [--debug] [--coupon-host URL] [--window WxH] [tessera://link]";
 
     /// <summary>Runs the game and returns its exit code: 0 when it ran, 1 when it could not start, 2 for a scene it doesn't have.</summary>
     /// <param name="extraScenes">Scenes registered beside the game's own, by name; null or empty for the game as players run it.</param>
@@ -33,7 +33,7 @@ public static class GameStartup
 
         if (!LaunchChecks.SceneExists(options.FirstScene, scenes))
         {
-            Console.Error.WriteLine($"tessera: there is no scene '{LaunchChecks.Quote(options.FirstScene)}'");
+            Console.Error.WriteLine($"tessera: there is no scene '{LaunchChecks.Quote(options.FirstScene)}'; usage: tessera {Usage}");
             return 2;
         }
 

@@ -5,7 +5,7 @@ using Tessera.Engine.Hosting;
 namespace Tessera.Probe.Channel;
 
 /// <summary>
-/// Lets the window tests drive a diagnostic scene: commands arrive as lines on standard input and
+/// Lets the window tests drive a test scene: commands arrive as lines on standard input and
 /// are handled on the main thread at the next frame; answers and events go to standard output as
 /// lines, which the tests wait for.
 /// </summary>
@@ -26,7 +26,7 @@ internal sealed class TestCommandChannel : Component
 
     protected override void Awake()
     {
-        // Standard input belongs to whoever started the game; it is read only for a diagnostic scene asked for by name.
+        // Standard input belongs to whoever started the game; it is read only for a test scene asked for by name.
         if (_reader == null && ProbeScenes.Asked)
         {
             _reader = new Thread(ReadCommands) { IsBackground = true, Name = "test commands" };

@@ -8,7 +8,7 @@ using Tessera.Services.Shop;
 namespace Tessera.Probe.Popups;
 
 /// <summary>
-/// Openers for the diagnostic popup scene: the shop, the test store's purchase card, the house
+/// Openers for the popup test scene: the shop, the test store's purchase card, the house
 /// adverts and the review card, each once its service is ready, as a player's press would find it.
 /// </summary>
 internal static class ShopOpeners
