@@ -44,7 +44,9 @@ internal sealed class TestCommandChannel : Component
             return;
         }
 
-        while (_commands.TryDequeue(out var line))
+        // Only what had arrived before this frame's turn: a command sent in answer to this frame's
+        // reply (a screenshot after a ping) waits for the next frame, so it sees this one drawn.
+        for (int waiting = _commands.Count; waiting > 0 && _commands.TryDequeue(out var line); waiting--)
         {
             Handle(line.Trim());
         }
