@@ -32,7 +32,6 @@ public class GameOpenBenchmark : IBenchmark, IDisposable
 
     public void Dispose()
     {
-        GameController.PictureOverride = null;
         _window?.Dispose();
         _window = null;
         _loop = null;
@@ -54,10 +53,10 @@ public class GameOpenBenchmark : IBenchmark, IDisposable
         }
 
         GameRegistry.RegisterAll();
-        GameController.PictureOverride = nurie;
         _loop.Boot("Top");
         Frames(2);
         GameManager.Instance!.NurieId = nurie.Id;
+        GameManager.Instance.Picture = nurie;
         SceneManager.LoadScene(ScreenNames.Game);
         Frames(2);
     }

@@ -32,6 +32,9 @@ public sealed class GameManager : PersistentSingleton<GameManager>
     /// </summary>
     public static void InitializeBeforeSceneLoad() => GameObject.Instantiate(BeforeLoadTemplate);
 
+    /// <summary>A picture to play that the catalogue doesn't hold (one made on the spot); null plays picture <see cref="NurieId"/> of <see cref="Category"/>.</summary>
+    public Nurie? Picture;
+
     /// <summary>Start hook after the first screen has loaded: the remaining services.</summary>
     public static void InitializeAfterSceneLoad() => GameObject.Instantiate(AfterLoadTemplate);
 

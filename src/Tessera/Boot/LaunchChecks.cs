@@ -38,11 +38,10 @@ internal static class LaunchChecks
     /// name is refused before the window opens (closing a window that never drew has crashed the
     /// graphics driver).
     /// </summary>
-    public static bool SceneExists(string scene)
+    public static bool SceneExists(string scene, IReadOnlyDictionary<string, Action> extraScenes)
     {
         using var probe = new HeadlessHost();
-        GameRegistry.RegisterAll();
-        DiagnosticScenes.RegisterIfAsked(scene);
+        GameStartup.Register(null, extraScenes);
         return SceneManager.IsRegistered(scene);
     }
 

@@ -9,7 +9,7 @@ public sealed record LaunchOptions
     /// <summary>The languages the game ships tables for, as <c>--lang</c> takes them.</summary>
     public static readonly string[] LanguageCodes = ["en", "ja", "ko"];
 
-    /// <summary>The options of the running game; tests and diagnostic scenes read them too.</summary>
+    /// <summary>The options of the running game.</summary>
     public static LaunchOptions Current { get; set; } = new();
 
     public bool Headless { get; init; }
@@ -32,9 +32,6 @@ public sealed record LaunchOptions
 
     /// <summary>The interface language ("en", "ja" or "ko"); null follows the system's locale.</summary>
     public string? Language { get; init; }
-
-    /// <summary>With <c>--scene PopupTest</c>: which popup to show over a plain screen.</summary>
-    public string? Popup { get; init; }
 
     /// <summary>The category a screen opened by <c>--scene</c> starts in.</summary>
     public int? Category { get; init; }
@@ -81,7 +78,6 @@ public sealed record LaunchOptions
                 "--screenshot" => options with { ScreenshotPath = Value() },
                 "--scene" => options with { FirstScene = Value() },
                 "--lang" => options with { Language = ParseLanguage(Value()) },
-                "--popup" => options with { Popup = Value() },
                 "--category" => options with { Category = ParsePositive(arg, Value()) },
                 "--puzzle" => options with { Puzzle = ParsePositive(arg, Value()) },
                 "--debug" => options with { Debug = true },

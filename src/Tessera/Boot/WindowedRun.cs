@@ -8,7 +8,7 @@ namespace Tessera.Boot;
 /// <summary>The game in its desktop window, until the window closes or the game quits.</summary>
 internal static class WindowedRun
 {
-    public static int Run(LaunchOptions options)
+    public static int Run(LaunchOptions options, IReadOnlyDictionary<string, Action> extraScenes)
     {
         RaylibBackend backend;
         try
@@ -33,8 +33,7 @@ internal static class WindowedRun
         using (QuitSignals.Listen())
         {
             var loop = new EngineLoop(backend);
-            GameRegistry.RegisterAll(options);
-            DiagnosticScenes.RegisterIfAsked(options.FirstScene);
+            GameStartup.Register(options, extraScenes);
 
             var frameLog = FrameLog.FromEnvironment();
             loop.Boot(options.FirstScene);

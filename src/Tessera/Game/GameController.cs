@@ -53,9 +53,6 @@ public sealed partial class GameController : Component
 
     private static readonly List<ColorPanel> _panelBuffer = [];
 
-    /// <summary>A picture opened in place of the catalogue's (the diagnostic scenes and tests use it); null in the game.</summary>
-    internal static Nurie? PictureOverride { get; set; }
-
     private Category _category = Category.GetById(1)!;
     private Nurie? _nurie;
     private int _nurieId;
@@ -141,7 +138,7 @@ public sealed partial class GameController : Component
     {
         try
         {
-            _nurie = PictureOverride ?? NurieJson.Load(_category.Id).GetNurieById(_nurieId);
+            _nurie = GameManager.Instance?.Picture ?? NurieJson.Load(_category.Id).GetNurieById(_nurieId);
         }
         catch (PuzzleSetLoadException e)
         {

@@ -20,6 +20,8 @@ public sealed class CommandLineTests : IDisposable
         { ["--frames=0"], 2, "--frames needs a positive whole number" },
         { ["--debug=yes"], 2, "--debug takes no value" },
         { ["--scene", "Bogus", "--data-dir", "{dir}"], 2, "there is no scene 'Bogus'" },
+        { ["--scene", "GameTest", "--data-dir", "{dir}"], 2, "there is no scene 'GameTest'" },
+        { ["--scene", "PopupTest", "--popup", "Settings", "--data-dir", "{dir}"], 2, "unknown option '--popup'" },
         { ["--data-dir", "{dir}/a-file"], 1, "is a file, not a folder" },
         { ["--data-dir", "{dir}/a-file/below"], 1, "can't be used" },
         { ["--window", "720"], 2, "--window takes WIDTHxHEIGHT" },
@@ -45,6 +47,57 @@ public sealed class CommandLineTests : IDisposable
         Assert.Single(lines);
         Assert.StartsWith("tessera: ", lines[0]);
         Assert.Contains(message, lines[0]);
+    }
+
+    public static TheoryData<string[], int, string> ProbeArguments => new()
+    {
+        { ["--popup"], 2, "tessera-probe: --popup needs a value" },
+        { ["--popup="], 2, "tessera-probe: --popup needs a value" },
+        { ["--popup", " "], 2, "tessera-probe: --popup needs a value" },
+        { ["--popup", "Shop", "--bogus"], 2, "tessera-probe: unknown option '--bogus'" },
+        { ["--scene", "Bogus", "--data-dir", "{dir}"], 2, "tessera: there is no scene 'Bogus'" },
+        { ["--data-dir", "{dir}/a-file"], 1, "is a file, not a folder" },
+        { ["--scene", "PopupTest", "--popup", "Settings", "--data-dir={dir}/profile", "--frames", "2"], 0, "" },
+        { ["--scene=GameTest", "--data-dir", "{dir}/profile", "--frames", "2"], 0, "" },
+    };
+
+    /// <summary>The probe takes the game's options and its own, and opens the test scenes the game refuses.</summary>
+    [Theory]
+    [MemberData(nameof(ProbeArguments))]
+    public void The_probe_opens_the_test_scenes_and_refuses_bad_arguments_in_one_line(string[] args, int exit, string message)
+    {
+        File.WriteAllText(Path.Combine(_dir, "a-file"), "x");
+        var (code, errors) = RunGame(["--headless", .. args.Select(a => a.Replace("{dir}", _dir, StringComparison.Ordinal))], "Tessera.Probe.dll");
+
+        Assert.True(exit == code, $"exit {code}: {errors}");
+        if (exit == 0)
+        {
+            Assert.True(Directory.Exists(Path.Combine(_dir, "profile")));
+            return;
+        }
+
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(message, line);
+    }
+
+    [Fact]
+    public void Fuzzed_probe_command_lines_parse_or_are_refused_with_a_message()
+    {
+        string[] tokens = ["--popup", "--popup=", "--popup=Shop", "Shop", "--scene", "PopupTest", "--headless", "--frames", "2", "--lang", "ko", "", " ", "\n", "\u0000", "=", "--", "tessera://x"];
+        var random = new Random(2_0117);
+        for (int round = 0; round < 2000; round++)
+        {
+            var args = Enumerable.Range(0, random.Next(0, 6)).Select(_ => tokens[random.Next(tokens.Length)] + (random.Next(4) == 0 ? tokens[random.Next(tokens.Length)] : "")).ToArray();
+            try
+            {
+                var options = Tessera.Probe.ProbeOptions.Parse(args);
+                Assert.True(options.Popup is null || options.Popup.Trim().Length > 0);
+            }
+            catch (ArgumentException e)
+            {
+                Assert.DoesNotContain('\n', e.Message);
+            }
+        }
     }
 
     public static TheoryData<string[]> ForgeArguments => new()
@@ -123,16 +176,17 @@ public sealed class CommandLineTests : IDisposable
         }
     }
 
-    private static (int Code, string Errors) RunGame(string[] args)
+    private static (int Code, string Errors) RunGame(string[] args, string program = "Tessera.dll")
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tessera.dll"));
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, RedirectStandardInput = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, program));
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);
         }
 
         using var process = Process.Start(start)!;
+        process.StandardInput.Close();
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEnd();
         if (!process.WaitForExit(60_000))

@@ -59,8 +59,8 @@ internal sealed class GameScreenFixture : IDisposable
     /// <summary>Opens a picture of the catalogue, or <paramref name="picture"/> in its place.</summary>
     public GameController Open(int categoryId = 1, int nurieId = 1, Nurie? picture = null)
     {
-        GameController.PictureOverride = picture;
         var manager = GameManager.Instance!;
+        manager.Picture = picture;
         manager.Category = Category.GetById(categoryId)!;
         manager.NurieId = picture?.Id ?? nurieId;
         SceneManager.LoadScene(ScreenNames.Game);
@@ -141,7 +141,6 @@ internal sealed class GameScreenFixture : IDisposable
 
     public void Dispose()
     {
-        GameController.PictureOverride = null;
         Host.Dispose();
         _dir.Dispose();
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessera.Boot;
 using Tessera.Engine;
 using Tessera.Game;
+using Tessera.Probe.Scenes;
 using Tessera.PuzzleFormat;
 using Tessera.Tests.Storage;
 

@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Tessera.WindowTests.Harness;
 
-/// <summary>Finds the built game and the dotnet host that runs it.</summary>
+/// <summary>Finds the built probe (the game with its test scenes) and the dotnet host that runs it.</summary>
 public static class GameLaunch
 {
     public static ProcessStartInfo StartInfo(IEnumerable<string> args)
@@ -23,7 +23,7 @@ public static class GameLaunch
         return start;
     }
 
-    /// <summary>The game's own build output (with its Assets folder), in the configuration of these tests.</summary>
+    /// <summary>The probe's build output (the game's, with its Assets folder, and the test scenes), in the configuration of these tests.</summary>
     public static string GameAssembly()
     {
         string here = AppContext.BaseDirectory;
@@ -32,7 +32,7 @@ public static class GameLaunch
         {
             if (File.Exists(Path.Combine(dir.FullName, "Tessera.sln")))
             {
-                string dll = Path.Combine(dir.FullName, "src", "Tessera", "bin", configuration, "net10.0", "Tessera.dll");
+                string dll = Path.Combine(dir.FullName, "tests", "Tessera.Probe", "bin", configuration, "net10.0", "Tessera.Probe.dll");
                 if (File.Exists(dll))
                 {
                     return dll;
@@ -40,7 +40,7 @@ public static class GameLaunch
             }
         }
 
-        throw new FileNotFoundException("the game's build output was not found; build the solution first");
+        throw new FileNotFoundException("the probe's build output was not found; build the solution first");
     }
 
     private static string DotnetHost() =>

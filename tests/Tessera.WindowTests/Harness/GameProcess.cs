@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Tessera.WindowTests.Harness;
 
 /// <summary>
-/// The real game executable in its window, started on a diagnostic scene. Its standard output is
+/// The real game in its window, started through the probe on one of its test scenes. Its standard output is
 /// collected line by line; tests wait for lines (never for fixed times) and send commands on its
 /// standard input.
 /// </summary>

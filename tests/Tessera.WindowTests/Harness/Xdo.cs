@@ -19,13 +19,17 @@ public sealed class Xdo
     public void MoveTo(int x, int y) => Run("mousemove", "--window", Window, Str(x), Str(y));
 
     /// <summary>
-    /// A click as a hand makes it: press, at least one game frame, release. (xdotool's own "click"
-    /// sends both within microseconds, faster than the window system reports them apart.)
+    /// A click as a hand makes it: press, at least one whole game frame, release. (xdotool's own
+    /// "click" sends both within microseconds, faster than the window system reports them apart.)
+    /// Two frames, because the frame that answers the first ping may have read its window events
+    /// just before the press reached it; the press is then read in the next one, and the release
+    /// must not arrive with it.
     /// </summary>
     public void Click(GameProcess game, int x, int y, int button = 1)
     {
         MoveTo(x, y);
         ButtonDown(button);
+        game.NextFrame();
         game.NextFrame();
         ButtonUp(button);
     }

@@ -1,6 +1,6 @@
 using Tessera.Engine;
 
-namespace Tessera.Boot.Diagnostics;
+namespace Tessera.Probe.Channel;
 
 /// <summary>Reports what the engine's input saw each frame, so the tests can check the backend's edge.</summary>
 internal sealed class InputEcho : Component

@@ -2,12 +2,13 @@ using System.Globalization;
 using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.Ui;
+using Tessera.Probe.Channel;
 using Tessera.PuzzleFormat;
 using Tessera.Screens.PuzzleList;
 using Tessera.Screens.Top;
 using Tessera.Services;
 
-namespace Tessera.Boot.Diagnostics;
+namespace Tessera.Probe.Scenes;
 
 /// <summary>
 /// The whole game from "Top", as the player's game opens, with one command channel that stays

@@ -2,9 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.Ui;
+using Tessera.Probe.Channel;
 using Tessera.Screens.Widgets;
 
-namespace Tessera.Boot.Diagnostics;
+namespace Tessera.Probe.Scenes;
 
 /// <summary>
 /// The toolkit half of the window tests' scene, on a canvas of one unit per pixel centred on the

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.Hosting;
+using Tessera.Probe.Channel;
 
-namespace Tessera.Boot.Diagnostics;
+namespace Tessera.Probe.Scenes;
 
 /// <summary>
 /// The window tests' scene. Its top band is drawn straight into the draw list so the backend's

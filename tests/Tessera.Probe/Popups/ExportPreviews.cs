@@ -1,10 +1,11 @@
+using Tessera.Game.Export;
 using Tessera.Platform;
 using Tessera.Platform.Video;
 using Tessera.Screens.Popups;
 
-namespace Tessera.Game.Export;
+namespace Tessera.Probe.Popups;
 
-/// <summary>The export's popups as the diagnostic popup scene shows them, for screenshots and window tests.</summary>
+/// <summary>The export's popups as the popup test scene shows them, for screenshots and window tests.</summary>
 internal static class ExportPreviews
 {
     /// <summary>The loading popup a third of the way through a 343-frame video.</summary>

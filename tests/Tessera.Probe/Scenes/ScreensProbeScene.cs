@@ -2,12 +2,13 @@ using System.Globalization;
 using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.Ui;
+using Tessera.Probe.Channel;
 using Tessera.PuzzleFormat;
 using Tessera.Screens.Common;
 using Tessera.Screens.PuzzleList;
 using Tessera.Screens.Top;
 
-namespace Tessera.Boot.Diagnostics;
+namespace Tessera.Probe.Scenes;
 
 /// <summary>
 /// Starts the real game at "Top" with a command channel that stays across screens, so the window

@@ -1,14 +1,14 @@
 using System.Globalization;
 using System.Numerics;
 using Tessera.Board;
-using Tessera.Boot.Diagnostics;
 using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.Engine.Ui;
+using Tessera.Probe.Channel;
 using Tessera.PuzzleFormat;
 using Tessera.Services;
 
-namespace Tessera.Boot;
+namespace Tessera.Probe.Scenes;
 
 /// <summary>
 /// The whole board on a canvas, for looking at it and for the window tests: a built-in picture,
@@ -50,7 +50,7 @@ internal static class BoardDiagnosticScene
 
     private static Nurie ChosenPicture()
     {
-        var options = LaunchOptions.Current;
+        var options = ProbeOptions.Current.Game;
         if (options.Category is not { } category)
         {
             return Picture;

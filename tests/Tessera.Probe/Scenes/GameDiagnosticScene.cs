@@ -1,15 +1,15 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Tessera.Boot.Diagnostics;
 using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.Game;
+using Tessera.Probe.Channel;
 using Tessera.PuzzleFormat;
 using Tessera.Screens.Common;
 using Tessera.Services;
 
-namespace Tessera.Boot;
+namespace Tessera.Probe.Scenes;
 
 /// <summary>
 /// The window tests' way into the real game screen: "GameTest" opens "Game" on the picture of
@@ -43,7 +43,7 @@ internal static class GameDiagnosticScene
         channel.Queries["state"] = State;
         channel.Queries["colours35"] = () =>
         {
-            GameController.PictureOverride = ManyColours();
+            GameManager.Instance!.Picture = ManyColours();
             SceneManager.LoadScene(ScreenNames.Game);
             return "ok";
         };
@@ -215,8 +215,8 @@ internal static class GameDiagnosticScene
         {
             if (GameManager.Instance is { } manager)
             {
-                manager.Category = Category.GetById(LaunchOptions.Current.Category ?? 1) ?? manager.Category;
-                manager.NurieId = LaunchOptions.Current.Puzzle ?? 1;
+                manager.Category = Category.GetById(ProbeOptions.Current.Game.Category ?? 1) ?? manager.Category;
+                manager.NurieId = ProbeOptions.Current.Game.Puzzle ?? 1;
             }
 
             SceneManager.LoadScene(ScreenNames.Game);

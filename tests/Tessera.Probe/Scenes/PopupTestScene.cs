@@ -1,9 +1,10 @@
-using Tessera.Boot.Diagnostics;
 using Tessera.Engine;
+using Tessera.Probe.Channel;
+using Tessera.Probe.Popups;
 using Tessera.Screens.Popups;
 using Tessera.Screens.Style;
 
-namespace Tessera.Boot;
+namespace Tessera.Probe.Scenes;
 
 /// <summary>
 /// "--scene PopupTest --popup NAME": one popup over a plain screen with a top bar, for screenshots
@@ -18,18 +19,18 @@ internal static class PopupTestScene
     public static readonly IReadOnlyDictionary<string, Action> Popups = new Dictionary<string, Action>(StringComparer.Ordinal)
     {
         ["Dialog"] = static () => Dialog.ShowWithLocalizeKey("nurie_reset_confirm_title", "nurie_reset_confirm_description", ReportOk),
-        ["Shop"] = Services.Shop.ShopDiagnostics.Shop,
-        ["Purchase"] = Services.Shop.ShopDiagnostics.Purchase,
-        ["Interstitial"] = Services.Shop.ShopDiagnostics.Interstitial,
-        ["Rewarded"] = Services.Shop.ShopDiagnostics.Rewarded,
-        ["Review"] = Services.Shop.ShopDiagnostics.Review,
-        ["Loading"] = Game.Export.ExportPreviews.Loading,
-        ["FfmpegMissing"] = Game.Export.ExportPreviews.FfmpegMissing,
-        ["DiskFull"] = Game.Export.ExportPreviews.DiskFull,
-        ["EncodeFailed"] = Game.Export.ExportPreviews.EncodeFailed,
-        ["FolderNotWritable"] = Game.Export.ExportPreviews.FolderNotWritable,
-        ["SaveCompleted"] = Game.Export.ExportPreviews.SaveCompleted,
-        ["ShareNotice"] = Game.Export.ExportPreviews.ShareNotice,
+        ["Shop"] = ShopOpeners.Shop,
+        ["Purchase"] = ShopOpeners.Purchase,
+        ["Interstitial"] = ShopOpeners.Interstitial,
+        ["Rewarded"] = ShopOpeners.Rewarded,
+        ["Review"] = ShopOpeners.Review,
+        ["Loading"] = ExportPreviews.Loading,
+        ["FfmpegMissing"] = ExportPreviews.FfmpegMissing,
+        ["DiskFull"] = ExportPreviews.DiskFull,
+        ["EncodeFailed"] = ExportPreviews.EncodeFailed,
+        ["FolderNotWritable"] = ExportPreviews.FolderNotWritable,
+        ["SaveCompleted"] = ExportPreviews.SaveCompleted,
+        ["ShareNotice"] = ExportPreviews.ShareNotice,
         ["Settings"] = static () => Screens.Settings.SettingController.Show(),
         ["Menu"] = Screens.Menu.MenuController.Show,
         ["HowTo"] = Screens.HowTo.HowToController.Show,
@@ -41,7 +42,7 @@ internal static class PopupTestScene
 
     public static void Build()
     {
-        var screen = ScreenRoot.Create(DiagnosticScenes.PopupTest);
+        var screen = ScreenRoot.Create(ProbeScenes.PopupTest);
         TopBar.Create(screen.Frame, "app_title");
         var channel = screen.Root.AddComponent<TestCommandChannel>();
         channel.Queries["popups"] = () => string.Join(" ", OpenPopups(screen.DialogCanvas));
@@ -93,7 +94,7 @@ internal static class PopupTestScene
     {
         protected override void Start()
         {
-            var name = LaunchOptions.Current.Popup ?? "Dialog";
+            var name = ProbeOptions.Current.Popup ?? "Dialog";
             if (Popups.TryGetValue(name, out var show))
             {
                 show();

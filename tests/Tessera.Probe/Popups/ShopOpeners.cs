@@ -1,16 +1,17 @@
-using Tessera.Boot.Diagnostics;
 using Tessera.Engine;
 using Tessera.Engine.Async;
+using Tessera.Probe.Channel;
 using Tessera.Save;
 using Tessera.Screens.Shop;
+using Tessera.Services;
 
-namespace Tessera.Services.Shop;
+namespace Tessera.Probe.Popups;
 
 /// <summary>
-/// Openers for the diagnostic popup scene: the shop, the test store's purchase card, the house
+/// Openers for the popup test scene: the shop, the test store's purchase card, the house
 /// adverts and the review card, each once its service is ready, as a player's press would find it.
 /// </summary>
-internal static class ShopDiagnostics
+internal static class ShopOpeners
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(5);
 

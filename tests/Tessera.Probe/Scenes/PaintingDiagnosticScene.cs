@@ -1,13 +1,13 @@
 using System.Globalization;
 using System.Numerics;
-using Tessera.Boot.Diagnostics;
 using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.Engine.Ui;
 using Tessera.Painting;
+using Tessera.Probe.Channel;
 using Tessera.PuzzleFormat;
 
-namespace Tessera.Boot;
+namespace Tessera.Probe.Scenes;
 
 /// <summary>
 /// The window tests' painting scene: a 4 × 3 picture on a board in the middle of the window, a few

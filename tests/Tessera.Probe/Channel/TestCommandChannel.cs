@@ -2,10 +2,10 @@ using System.Collections.Concurrent;
 using Tessera.Engine;
 using Tessera.Engine.Hosting;
 
-namespace Tessera.Boot.Diagnostics;
+namespace Tessera.Probe.Channel;
 
 /// <summary>
-/// Lets the window tests drive a diagnostic scene: commands arrive as lines on standard input and
+/// Lets the window tests drive a test scene: commands arrive as lines on standard input and
 /// are handled on the main thread at the next frame; answers and events go to standard output as
 /// lines, which the tests wait for.
 /// </summary>
@@ -29,8 +29,8 @@ internal sealed class TestCommandChannel : Component
 
     protected override void Awake()
     {
-        // Standard input belongs to whoever started the game; it is read only for a diagnostic scene asked for by name.
-        if (_reader == null && DiagnosticScenes.Asked)
+        // Standard input belongs to whoever started the game; it is read only for a test scene asked for by name.
+        if (_reader == null && ProbeScenes.Asked)
         {
             _reader = new Thread(ReadCommands) { IsBackground = true, Name = "test commands" };
             _reader.Start();
@@ -47,7 +47,9 @@ internal sealed class TestCommandChannel : Component
             return;
         }
 
-        while (_commands.TryDequeue(out var line))
+        // Only what had arrived before this frame's turn: a command sent in answer to this frame's
+        // reply (a screenshot after a ping) waits for the next frame, so it sees this one drawn.
+        for (int waiting = _commands.Count; waiting > 0 && _commands.TryDequeue(out var line); waiting--)
         {
             Handle(line.Trim());
         }

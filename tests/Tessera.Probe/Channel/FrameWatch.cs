@@ -3,7 +3,7 @@ using System.Globalization;
 using Tessera.Engine;
 using Tessera.Engine.Hosting;
 
-namespace Tessera.Boot.Diagnostics;
+namespace Tessera.Probe.Channel;
 
 /// <summary>
 /// Watches frames for the soak and the busiest-screen measurement. It times the gap between one

@@ -1,0 +1,69 @@
+using Tessera.Engine;
+using Tessera.Engine.Hosting;
+
+namespace Tessera.Boot;
+
+/// <summary>
+/// Starts the game from parsed options: checks what the command line names, then runs it headless
+/// or in its window as the one game of its data directory. A launcher that adds scenes of its own
+/// (a test probe) hands them in here; the game itself has none.
+/// </summary>
+public static class GameStartup
+{
+    /// <summary>The options the game takes, for the one-line usage after a bad argument.</summary>
+    public const string Usage = "[--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--lang en|ja|ko] [--scene Top|PuzzleList|Game] [--category ID] [--puzzle ID] [--debug] [--coupon-host URL] [--window WxH] [tessera://link]";
+
+    /// <summary>Runs the game and returns its exit code: 0 when it ran, 1 when it could not start, 2 for a scene it doesn't have.</summary>
+    /// <param name="extraScenes">Scenes registered beside the game's own, by name; null or empty for the game as players run it.</param>
+    public static int Run(LaunchOptions options, IReadOnlyDictionary<string, Action>? extraScenes = null)
+    {
+        var scenes = extraScenes ?? new Dictionary<string, Action>();
+        LaunchOptions.Current = options;
+        if (LaunchChecks.DataDirectoryProblem(LaunchChecks.DataDirectory(options)) is { } problem)
+        {
+            Console.Error.WriteLine($"tessera: {problem}");
+            return 1;
+        }
+
+        if (options.DataDirectory is { } dir)
+        {
+            // The storage layer reads this, so a second profile or a test never touches the player's saves.
+            Environment.SetEnvironmentVariable("TESSERA_DATA_DIR", Path.GetFullPath(dir));
+        }
+
+        if (!LaunchChecks.SceneExists(options.FirstScene, scenes))
+        {
+            Console.Error.WriteLine($"tessera: there is no scene '{LaunchChecks.Quote(options.FirstScene)}'; usage: tessera {Usage}");
+            return 2;
+        }
+
+        // One game per data directory: a later launch hands its link to the running game instead.
+        return SingleGameLaunch.Run(options, () => options.Headless ? RunHeadless(options, scenes) : WindowedRun.Run(options, scenes));
+    }
+
+    /// <summary>The game's scenes, templates and start hooks, then the launcher's own scenes.</summary>
+    internal static void Register(LaunchOptions? options, IReadOnlyDictionary<string, Action> extraScenes)
+    {
+        GameRegistry.RegisterAll(options);
+        foreach (var (name, build) in extraScenes)
+        {
+            SceneManager.Register(name, build);
+        }
+    }
+
+    private static int RunHeadless(LaunchOptions options, IReadOnlyDictionary<string, Action> scenes)
+    {
+        using var host = new HeadlessHost();
+        using var signals = QuitSignals.Listen();
+        Register(options, scenes);
+        host.Boot(options.FirstScene);
+        int frames = options.Frames ?? 1;
+        for (int i = 0; i < frames && !Application.IsQuitRequested; i++)
+        {
+            host.RunFrames(1);
+        }
+
+        Application.Quit();
+        return 0;
+    }
+}
