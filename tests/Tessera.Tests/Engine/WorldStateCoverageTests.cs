@@ -82,11 +82,6 @@ public sealed class WorldStateCoverageTests
         ["Tessera.Board.HintDot.DefaultTemplate"] = "a template's builder, made where it is declared and never changed",
         ["Tessera.Painting.PicturePainter._defaultSettings"] = "the default settings, used only while no game manager exists, and only read",
         ["Tessera.Platform.Video.FfmpegVideoEncoder.Live"] = "the encoders of this process whose pipe files must go when it exits; each leaves the set as it ends",
-        ["Tessera.Game.GameController.PictureOverride"] = "a test hook that tests clear themselves; " + LeavesWithTheProbe,
-        ["Tessera.Boot.DiagnosticScenes.Asked"] = BeforeTheHost + "; " + LeavesWithTheProbe,
-        ["Tessera.Boot.PopupTestScene.Popups"] = FixedTable + "; " + LeavesWithTheProbe,
-        ["Tessera.Boot.Diagnostics.InputEcho.Keys"] = FixedTable + "; " + LeavesWithTheProbe,
-        ["Tessera.Boot.Diagnostics.PlayProbeScene.Controls"] = FixedTable + "; " + LeavesWithTheProbe,
     };
 
     [Fact]

@@ -76,6 +76,27 @@ internal sealed class ExportFixture : IDisposable
         }
     }
 
+    /// <summary>
+    /// Turns frames until the condition holds or the wall-clock patience runs out: the frames are made
+    /// on a worker, so a count of frames alone says nothing about how far it has got.
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, double seconds = 30)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline)
+            {
+                return false;
+            }
+
+            Screen.Host.RunFrames(1);
+            Thread.Yield();
+        }
+
+        return true;
+    }
+
     /// <summary>The open dialogs' messages, top last.</summary>
     public IReadOnlyList<string> DialogMessages() => Popups<Dialog>().Select(d => d.DescriptionText.Content).ToList();
 

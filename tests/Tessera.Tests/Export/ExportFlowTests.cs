@@ -163,7 +163,7 @@ public sealed class ExportFlowTests
         Assert.Empty(f.Encoder.Frames);
         Assert.Equal("0 / 105", f.Loading!._progressText.Content);
         gate.Set();
-        Assert.True(f.Screen.Host.RunUntil(() => f.Loading is null || f.Loading._progressText.Content == "105 / 105", 600));
+        Assert.True(f.RunUntil(() => f.Loading is null || f.Loading._progressText.Content == "105 / 105"));
         f.WaitForExport();
         Assert.Single(f.Share.Shared);
     }
@@ -177,7 +177,7 @@ public sealed class ExportFlowTests
         f.TapShare();
 
         // The whole count is known at once, and the game goes on while the worker waits on the encoder.
-        Assert.True(f.Screen.Host.RunUntil(() => f.Loading?._progressText.Content == "0 / 105", 5));
+        Assert.True(f.RunUntil(() => f.Loading?._progressText.Content == "0 / 105"));
         var before = Time.FrameCount;
         f.Screen.Host.RunFrames(10);
         Assert.Equal(before + 10, Time.FrameCount);
@@ -200,7 +200,7 @@ public sealed class ExportFlowTests
         using var gate = new ManualResetEventSlim(false);
         f.Encoder.Gate = gate;
         f.TapShare();
-        Assert.True(f.Screen.Host.RunUntil(() => f.Loading is not null, 5));
+        Assert.True(f.RunUntil(() => f.Loading is not null));
 
         GameObject.Destroy(f.Loading!.GameObject);
         f.Screen.Host.RunFrames(1);
