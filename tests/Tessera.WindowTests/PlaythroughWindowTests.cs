@@ -31,7 +31,7 @@ public sealed class PlaythroughWindowTests
             {
                 var play = new Player(game, Xdo.ForProcess(game.Id));
                 play.WaitForScene("Top");
-                Assert.Equal("0 / 1311", game.Query("count"));
+                Assert.Equal("0 / 1300", game.Query("count"));
 
                 // The menu and its how-to, then closed again.
                 play.Press("menuButton");
@@ -77,7 +77,7 @@ public sealed class PlaythroughWindowTests
                 play.Key("Escape");
                 play.WaitForScene("Top");
                 Assert.Equal("1 / 8", game.Query($"category {Tutorial} count"));
-                Assert.Equal("1 / 1311", game.Query("count"));
+                Assert.Equal("1 / 1300", game.Query("count"));
 
                 // A setting, applied at once.
                 Assert.Equal("True", game.Query("sketch"));
@@ -96,7 +96,7 @@ public sealed class PlaythroughWindowTests
             {
                 var play = new Player(again, Xdo.ForProcess(again.Id));
                 play.WaitForScene("Top");
-                Assert.Equal("1 / 1311", again.Query("count"));
+                Assert.Equal("1 / 1300", again.Query("count"));
                 Assert.Equal("1 / 8", again.Query($"category {Tutorial} count"));
                 Assert.Equal("False", again.Query("sketch"));
                 Assert.Equal(coins, again.Query("coins"));

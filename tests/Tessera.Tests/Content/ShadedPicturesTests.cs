@@ -87,4 +87,76 @@ public sealed class ShadedPicturesTests
         Assert.True(first.Palette.Length >= ShadedPictures.MinimumColors);
         Assert.NotEqual(first.Numbers, Make(seed + 1000).Numbers);
     }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(19)]
+    public void The_bands_of_a_shaded_gradient_have_even_borders(int seed)
+    {
+        // A disc shaded from deep orange to pale yellow along its diagonal, with a wobble in the
+        // gradient like that of a drawn highlight: left as drawn, the borders between its bands
+        // of shading are full of lone teeth.
+        (byte[], int, int) Render(int side, int supersample)
+        {
+            var random = new Random(seed);
+            int n = side * supersample;
+            var wobble = new double[side * side];
+            for (int i = 0; i < wobble.Length; i++)
+            {
+                wobble[i] = random.NextDouble() - 0.5;
+            }
+
+            var pixels = new byte[n * n * 4];
+            for (int y = 0; y < n; y++)
+            {
+                for (int x = 0; x < n; x++)
+                {
+                    double dx = x + 0.5 - n / 2.0, dy = y + 0.5 - n / 2.0;
+                    if (dx * dx + dy * dy > n * n / 4.0)
+                    {
+                        continue;
+                    }
+
+                    double t = Math.Clamp((x + y) / (2.0 * n) + wobble[y / supersample * side + x / supersample] * 0.08, 0, 1);
+                    int o = (y * n + x) * 4;
+                    pixels[o] = (byte)(170 + 85 * t);
+                    pixels[o + 1] = (byte)(50 + 195 * t);
+                    pixels[o + 2] = (byte)(10 + 200 * t);
+                    pixels[o + 3] = 255;
+                }
+            }
+
+            return (pixels, side, side);
+        }
+
+        var picture = ShadedPictures.Make(Render, 40);
+
+        var teeth = new List<(int X, int Y)>();
+        for (int y = 1; y < picture.Height - 1; y++)
+        {
+            for (int x = 1; x < picture.Width - 1; x++)
+            {
+                int self = picture[x, y];
+                var around = new List<int>();
+                for (int dy = -1; dy <= 1; dy++)
+                {
+                    for (int dx = -1; dx <= 1; dx++)
+                    {
+                        if (dx != 0 || dy != 0)
+                        {
+                            around.Add(picture[x + dx, y + dy]);
+                        }
+                    }
+                }
+
+                if (self != 0 && around.Where(n => n != 0 && n != self && ColorScience.DeltaE2000(picture.Palette[n - 1], picture.Palette[self - 1]) < 20).GroupBy(n => n).Any(g => g.Count() >= 5))
+                {
+                    teeth.Add((x, y));
+                }
+            }
+        }
+
+        Assert.True(picture.Palette.Length >= ShadedPictures.MinimumColors);
+        Assert.True(teeth.Count == 0, $"{picture.Palette.Length} colours: {string.Join(" ", picture.Palette.Select(c => c.ToString("x6")))}; {teeth.Count} teeth");
+    }
 }

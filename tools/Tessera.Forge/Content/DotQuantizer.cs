@@ -47,8 +47,9 @@ public static class DotQuantizer
     /// <param name="lightnessBand">when above 0, every dot's lightness is first moved to the middle of
     /// its band of this width (in L*): a smooth gradient becomes steps of shading far enough apart
     /// to survive as colours of their own, as a pixel artist would band it, instead of merging into one.</param>
+    /// <param name="evenBands">whether the ragged borders between bands of shading are evened out (<see cref="TakeMajority"/>)</param>
     public static List<LadderStep> QuantizeLadder(ReadOnlySpan<byte> premultipliedRgba, int width, int height, int supersample, int maxColors,
-        double lightnessBand = 0)
+        double lightnessBand = 0, bool evenBands = false)
     {
         if (maxColors is < 1 or > 35)
         {
@@ -75,11 +76,78 @@ public static class DotQuantizer
         foreach (var (clusterOfCell, colors, error) in rungs)
         {
             RemoveStrays(clusterOfCell, colors, width, height);
+            for (int pass = 0; evenBands && pass < MajorityPasses && TakeMajority(clusterOfCell, colors, width, height); pass++)
+            {
+            }
+
             var picture = Compact(clusterOfCell, colors, width, height);
             steps.Add(new LadderStep(picture.Palette.Length, error, picture));
         }
 
         return steps;
+    }
+
+    /// <summary>Rounds of <see cref="TakeMajority"/>: each fills the teeth that the one before left.</summary>
+    private const int MajorityPasses = 3;
+
+    /// <summary>
+    /// A dot whose colour most of its neighbours do not share takes the colour that at least five of
+    /// its eight neighbours have, when the two are close shades: the ragged teeth along the border
+    /// of two bands of shading are filled in, while thin lines of a colour of their own stay.
+    /// Returns whether any dot changed.
+    /// </summary>
+    private static bool TakeMajority(int[] cells, uint[] colors, int width, int height)
+    {
+        var source = (int[])cells.Clone();
+        Span<int> seen = stackalloc int[8];
+        bool changed = false;
+        for (int y = 1; y < height - 1; y++)
+        {
+            for (int x = 1; x < width - 1; x++)
+            {
+                int self = source[y * width + x];
+                if (self < 0)
+                {
+                    continue;
+                }
+
+                int k = 0;
+                for (int dy = -1; dy <= 1; dy++)
+                {
+                    for (int dx = -1; dx <= 1; dx++)
+                    {
+                        if (dx != 0 || dy != 0)
+                        {
+                            seen[k++] = source[(y + dy) * width + x + dx];
+                        }
+                    }
+                }
+
+                for (int i = 0; i < 8; i++)
+                {
+                    int candidate = seen[i];
+                    if (candidate < 0 || candidate == self)
+                    {
+                        continue;
+                    }
+
+                    int count = 0;
+                    foreach (int c in seen)
+                    {
+                        count += c == candidate ? 1 : 0;
+                    }
+
+                    if (count >= 5 && ColorScience.DeltaE2000(colors[self], colors[candidate]) < StrayDistance)
+                    {
+                        cells[y * width + x] = candidate;
+                        changed = true;
+                        break;
+                    }
+                }
+            }
+        }
+
+        return changed;
     }
 
     /// <summary>The dominant opaque colour of every dot's block, or null for an empty dot.</summary>

@@ -43,24 +43,29 @@ public static class ShadedPictures
         }
 
         // A faithful palette first; where one smooth gradient would fill too much of the picture
-        // as one colour, the gradients banded into steps of shading.
+        // as one colour, the gradients banded into steps of shading. Bands with even borders are
+        // tried before the ragged ones as drawn, which stay for the pictures where evening them out
+        // lets one colour take over.
         ForgeException? refusal = null;
-        foreach (double band in LightnessBands)
+        foreach (bool even in (ReadOnlySpan<bool>)[true, false])
         {
-            try
+            foreach (double band in LightnessBands)
             {
-                return Choose(Ladder(render, size, band), clearBackdrop);
-            }
-            catch (ForgeException e)
-            {
-                refusal ??= e;
+                try
+                {
+                    return Choose(Ladder(render, size, band, even), clearBackdrop);
+                }
+                catch (ForgeException e)
+                {
+                    refusal ??= e;
+                }
             }
         }
 
         throw refusal!;
     }
 
-    private static List<DotQuantizer.LadderStep> Ladder(Renderer render, int size, double band)
+    private static List<DotQuantizer.LadderStep> Ladder(Renderer render, int size, double band, bool evenBands)
     {
         // Edge dots less than half covered drop out: render a little larger until the side fits.
         List<DotQuantizer.LadderStep>? ladder = null;
@@ -68,7 +73,7 @@ public static class ShadedPictures
         {
             int supersample = PuzzleMaker.SupersampleFor(target);
             var (pixels, width, height) = render(target, supersample);
-            var steps = DotQuantizer.QuantizeLadder(pixels, width, height, supersample, MaximumColors, band);
+            var steps = DotQuantizer.QuantizeLadder(pixels, width, height, supersample, MaximumColors, band, evenBands);
             int longSide = Math.Max(steps[0].Picture.Width, steps[0].Picture.Height);
             if (longSide > size)
             {
