@@ -78,7 +78,8 @@ public sealed unsafe class RaylibBackend : IBackend
         }
     }
 
-    public bool CloseRequested => Raylib.WindowShouldClose();
+    /// <summary>The window was closed, or Ctrl+Q pressed.</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose() || _input.QuitShortcut;
 
     public ITextMeasurer TextMeasurer => _fonts;
 
@@ -156,7 +157,7 @@ public sealed unsafe class RaylibBackend : IBackend
             SampleInput();
             now = Now;
             double left = _deadline - now;
-            if (left <= 0 || Raylib.WindowShouldClose())
+            if (left <= 0 || CloseRequested)
             {
                 break;
             }
@@ -248,6 +249,20 @@ public sealed unsafe class RaylibBackend : IBackend
         int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
         var (w, h) = FramebufferSize;
         _input.Sample(new Vector2(w / (float)sw, h / (float)sh), h);
+        for (; _input.FullscreenToggles > 0; _input.FullscreenToggles--)
+        {
+            ToggleFullscreen();
+        }
+    }
+
+    /// <summary>
+    /// Fullscreen as a borderless window the size of its screen: no change of video mode, so other
+    /// windows and the desktop stay as they were, and leaving it restores the window's size and place.
+    /// </summary>
+    public void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        Log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "fullscreen on" : "fullscreen off");
     }
 
     private void FitToMonitor()
