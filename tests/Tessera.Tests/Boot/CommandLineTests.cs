@@ -100,6 +100,45 @@ public sealed class CommandLineTests : IDisposable
         }
     }
 
+    /// <summary>Help and the version come on standard output with exit 0, whatever else the line holds, and start nothing.</summary>
+    [Theory]
+    [InlineData("--help", "--data-dir DIR")]
+    [InlineData("-h", "--lang en|ja|ko")]
+    [InlineData("--version", "tessera 1.0.0")]
+    public void Help_and_version_print_on_the_output_and_start_nothing(string flag, string expected)
+    {
+        string data = Path.Combine(_dir, "never-made");
+        var (code, output, errors) = RunGameWithOutput(["--data-dir", data, flag, "--bogus"]);
+
+        Assert.True(code == 0, $"exit {code}: {errors}");
+        Assert.Contains(expected, output);
+        Assert.Equal("", errors);
+        Assert.False(Directory.Exists(data));
+        Assert.True(output.Split('\n').Length <= 24, "the help fits one terminal screen");
+    }
+
+    [Theory]
+    [InlineData("--help", "usage: forge <command>")]
+    [InlineData("--version", "forge ")]
+    public void The_content_tool_answers_help_and_version_on_the_output(string flag, string expected)
+    {
+        var console = Console.Out;
+        var output = new StringWriter();
+        Console.SetOut(output);
+        int code;
+        try
+        {
+            code = Tessera.Forge.Program.Main([flag]);
+        }
+        finally
+        {
+            Console.SetOut(console);
+        }
+
+        Assert.Equal(0, code);
+        Assert.StartsWith(expected, output.ToString());
+    }
+
     public static TheoryData<string[]> ForgeArguments => new()
     {
         { ["encipher", "in.json", ""] },
@@ -178,6 +217,12 @@ public sealed class CommandLineTests : IDisposable
 
     private static (int Code, string Errors) RunGame(string[] args, string program = "Tessera.dll")
     {
+        var (code, _, errors) = RunGameWithOutput(args, program);
+        return (code, errors);
+    }
+
+    private static (int Code, string Output, string Errors) RunGameWithOutput(string[] args, string program = "Tessera.dll")
+    {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, RedirectStandardInput = true, UseShellExecute = false };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, program));
         foreach (var arg in args)
@@ -195,7 +240,6 @@ public sealed class CommandLineTests : IDisposable
             throw new TimeoutException($"the game did not exit: {string.Join(' ', args)}");
         }
 
-        _ = output.Result;
-        return (process.ExitCode, errors);
+        return (process.ExitCode, output.Result, errors);
     }
 }
