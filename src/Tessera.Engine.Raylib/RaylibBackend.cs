@@ -67,6 +67,9 @@ public sealed unsafe class RaylibBackend : IBackend
         _deadline = _lastFrame = Now;
     }
 
+    /// <summary>Null when a window can be tried here, else why not (no display, no X library), in a few words.</summary>
+    public static string? WindowProblem() => DisplayProbe.Problem();
+
     public (int Width, int Height) FramebufferSize => (Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
 
     public float DpiScale

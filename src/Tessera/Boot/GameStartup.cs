@@ -63,6 +63,14 @@ public static class GameStartup
     {
         var scenes = extraScenes ?? new Dictionary<string, Action>();
         LaunchOptions.Current = options;
+
+        // Before anything is claimed or made: a launch that can't have a window leaves no folder or lock behind.
+        if (!options.Headless && Engine.Raylib.RaylibBackend.WindowProblem() is { } noWindow)
+        {
+            Console.Error.WriteLine($"tessera: cannot open the window: {noWindow}");
+            return 1;
+        }
+
         if (LaunchChecks.DataDirectoryProblem(LaunchChecks.DataDirectory(options)) is { } problem)
         {
             Console.Error.WriteLine($"tessera: {problem}");

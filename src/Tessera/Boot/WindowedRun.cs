@@ -30,6 +30,7 @@ internal static class WindowedRun
         }
 
         using (backend)
+        using (LogFile.Attach())
         using (QuitSignals.Listen())
         {
             var loop = new EngineLoop(backend);

@@ -117,6 +117,26 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(output.Split('\n').Length <= 24, "the help fits one terminal screen");
     }
 
+    [Fact]
+    public void A_launch_without_a_display_says_so_in_one_line_and_leaves_no_folder_or_lock()
+    {
+        string data = Path.Combine(_dir, "data"), state = Path.Combine(_dir, "state"), runtime = Directory.CreateDirectory(Path.Combine(_dir, "run")).FullName;
+        var (code, _, errors) = RunGameWithOutput(["--data-dir", data, "--frames", "1"], environment: new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = null,
+            ["WAYLAND_DISPLAY"] = null,
+            ["XDG_STATE_HOME"] = state,
+            ["XDG_RUNTIME_DIR"] = runtime,
+        });
+
+        Assert.Equal(1, code);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("tessera: cannot open the window: no X display", line);
+        Assert.False(Directory.Exists(data));
+        Assert.False(Directory.Exists(state));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(runtime));
+    }
+
     [Theory]
     [InlineData("--help", "usage: forge <command>")]
     [InlineData("--version", "forge ")]
@@ -221,9 +241,21 @@ public sealed class CommandLineTests : IDisposable
         return (code, errors);
     }
 
-    private static (int Code, string Output, string Errors) RunGameWithOutput(string[] args, string program = "Tessera.dll")
+    private static (int Code, string Output, string Errors) RunGameWithOutput(string[] args, string program = "Tessera.dll", IReadOnlyDictionary<string, string?>? environment = null)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, RedirectStandardInput = true, UseShellExecute = false };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
+        }
+
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, program));
         foreach (var arg in args)
         {
