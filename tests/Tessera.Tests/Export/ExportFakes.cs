@@ -98,6 +98,9 @@ internal sealed class FakeGallery(bool succeeds) : IGalleryService
     /// <summary>When set, a save fails with it, as a gallery on a full disk does.</summary>
     public ExportFailure? Failure { get; set; }
 
+    /// <summary>The folder the gallery names; null for one that keeps it out of sight.</summary>
+    public string? Folder { get; set; }
+
     public Task<bool> SaveAsync(GallerySaveRequest request)
     {
         if (Failure is { } failure)

@@ -68,6 +68,24 @@ public sealed class ExportFlowTests
         }
     }
 
+    // The gallery's folder under the home folder, or elsewhere; what the message names.
+    [Theory]
+    [InlineData("{home}/Pictures/Tessera", "~/Pictures/Tessera")]
+    [InlineData("/srv/gallery", "/srv/gallery")]
+    public void Saved_names_the_folder_it_went_to_shortened_inside_home(string folder, string named)
+    {
+        using var f = new ExportFixture();
+        string home = Environment.GetEnvironmentVariable("HOME") ?? "/nonexistent-home";
+        ExportServices.Gallery = f.Gallery = new FakeGallery(true) { Folder = folder.Replace("{home}", home, StringComparison.Ordinal) };
+
+        f.TapSave();
+        f.WaitForExport();
+
+        var message = Assert.Single(f.DialogMessages());
+        Assert.Contains(named, message);
+        Assert.StartsWith("Saved to your gallery", message);
+    }
+
     [Fact]
     public void Save_during_the_replay_completes_it_first()
     {

@@ -198,7 +198,7 @@ public sealed class CompletionExport(PictureHistoryPainter completePicture, Nuri
 
         if (await ExportServices.Gallery.SaveAsync(request))
         {
-            Dialog.ShowWithLocalizeKey("", "save_completed", null);
+            ExportMessages.ShowSaved(ExportServices.Gallery.Folder);
         }
 
         loading.Close();

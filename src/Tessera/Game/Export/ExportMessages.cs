@@ -34,6 +34,12 @@ public static class ExportMessages
     /// <summary>The short notice after a share: where the text and the video went.</summary>
     public static ExportNotice ShowShared() => ExportNotice.Show(LocalizationManager.GetValueOrKey("share_notice"));
 
+    /// <summary>"Saved", naming the gallery's folder (as "~/…") when the gallery has one the player can open.</summary>
+    public static Dialog ShowSaved(string? folder) =>
+        string.IsNullOrEmpty(folder)
+            ? Dialog.ShowWithLocalizeKey("", "save_completed", null)
+            : Dialog.Show("", Format("save_completed_in", LocalizationManager.GetValueOrKey("save_completed_in"), ShortFolder(folder, HomeFolder())));
+
     /// <summary>The share text with the picture's name in its {0}.</summary>
     public static string FormatShareText(string shareText, string name) => Format("share_text", shareText, name);
 
