@@ -188,6 +188,9 @@ public sealed unsafe class RaylibBackend : IBackend
 
     public void OpenUrl(string url) => _links.Open(url);
 
+    /// <summary>Opens a link and answers whether the desktop's opener managed it; blocks up to a few seconds, so call it off the main thread.</summary>
+    public bool OpenUrlAndWait(string url) => _links.OpenAndWait(url, TimeSpan.FromSeconds(5));
+
     /// <summary>
     /// Draws the last frame again into the back buffer (what was presented is gone after the swap),
     /// reads it back and writes it as a PNG, atomically so a watcher never sees half a file.

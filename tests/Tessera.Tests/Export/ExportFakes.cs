@@ -117,5 +117,12 @@ internal sealed class FakeShare : IShareService
 {
     public List<(string Text, string Path)> Shared { get; } = [];
 
-    public void Share(string text, string mediaPath) => Shared.Add((text, mediaPath));
+    /// <summary>Whether the folder "opens"; false as on a desktop without a file manager.</summary>
+    public bool Opens { get; set; } = true;
+
+    public Task<bool> ShareAsync(string text, string mediaPath)
+    {
+        Shared.Add((text, mediaPath));
+        return Task.FromResult(Opens);
+    }
 }

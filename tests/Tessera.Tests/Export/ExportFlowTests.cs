@@ -68,6 +68,25 @@ public sealed class ExportFlowTests
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_share_notice_says_the_folder_opened_only_when_it_did_and_else_where_the_video_is(bool opens)
+    {
+        using var f = new ExportFixture();
+        f.Share.Opens = opens;
+
+        f.TapShare();
+        f.WaitForExport();
+
+        string notice = Assert.Single(f.Popups<ExportNotice>()).Message.Content;
+        string video = Path.Combine(f.CacheDirectory, Constant.VIDEO_NAME);
+        string home = Environment.GetEnvironmentVariable("HOME") ?? "";
+        Assert.Equal(opens ? LocalizationManager.GetValueOrKey("share_notice") : string.Format(LocalizationManager.GetValueOrKey("share_notice_path"), ExportMessages.ShortFolder(video, home)), notice);
+        Assert.Contains("clipboard", notice);
+        Assert.Equal(!opens, notice.Contains(Constant.VIDEO_NAME, StringComparison.Ordinal));
+    }
+
     // The gallery's folder under the home folder, or elsewhere; what the message names.
     [Theory]
     [InlineData("{home}/Pictures/Tessera", "~/Pictures/Tessera")]
