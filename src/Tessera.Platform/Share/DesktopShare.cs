@@ -1,4 +1,5 @@
 using Tessera.Engine;
+using Tessera.Platform.DeepLinks;
 using Tessera.Engine.Hosting;
 
 namespace Tessera.Platform.Share;
@@ -9,12 +10,6 @@ namespace Tessera.Platform.Share;
 /// </summary>
 public sealed class DesktopShare : IShareService
 {
-    /// <summary>
-    /// Opens a folder link and answers whether the desktop's opener managed it; set by the game's
-    /// window. Without one the link goes to the engine's opener, which gives no answer.
-    /// </summary>
-    public static Func<string, Task<bool>>? FolderOpener { get; set; }
-
     public async Task<bool> ShareAsync(string text, string mediaPath)
     {
         EngineLoop.Current?.Backend.SetClipboard(text);
@@ -24,13 +19,6 @@ public sealed class DesktopShare : IShareService
             return false;
         }
 
-        string link = new Uri(folder + Path.DirectorySeparatorChar).AbsoluteUri;
-        if (FolderOpener is { } open)
-        {
-            return await open(link);
-        }
-
-        Application.OpenURL(link);
-        return true;
+        return await LinkLauncher.OpenAsync(new Uri(folder + Path.DirectorySeparatorChar).AbsoluteUri);
     }
 }

@@ -34,7 +34,7 @@ internal static class WindowedRun
         using (QuitSignals.Listen())
         {
             var loop = new EngineLoop(backend);
-            Platform.Share.DesktopShare.FolderOpener = link => Task.Run(() => backend.OpenUrlAndWait(link));
+            Platform.DeepLinks.LinkLauncher.Opener = link => Task.Run(() => backend.OpenUrlAndWait(link));
             GameStartup.Register(options, extraScenes);
 
             var frameLog = FrameLog.FromEnvironment();
