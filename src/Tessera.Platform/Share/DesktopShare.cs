@@ -1,6 +1,6 @@
 using Tessera.Engine;
-using Tessera.Platform.DeepLinks;
 using Tessera.Engine.Hosting;
+using Tessera.Platform.DeepLinks;
 
 namespace Tessera.Platform.Share;
 
