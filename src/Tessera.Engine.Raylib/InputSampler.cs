@@ -26,6 +26,12 @@ internal sealed class InputSampler
     private Vector2 _mouse;
     private Vector2 _wheel;
 
+    /// <summary>Ctrl+Q was pressed: the window closes the way the quit button closes it.</summary>
+    public bool QuitShortcut { get; private set; }
+
+    /// <summary>F11 or Alt+Enter presses not yet acted on.</summary>
+    public int FullscreenToggles { get; set; }
+
     /// <summary>Takes what the last poll changed; <paramref name="toFramebuffer"/> scales window units to pixels.</summary>
     public void Sample(Vector2 toFramebuffer, int framebufferHeight)
     {
@@ -69,6 +75,11 @@ internal sealed class InputSampler
         {
             var key = (KeyboardKey)k;
             var code = KeyMap.ToKeyCode(key);
+            if (IsWindowShortcut(key))
+            {
+                continue; // the window's own keys never reach the game, so Alt+Enter presses no button
+            }
+
             if (code != KeyCode.None && !_heldKeys.Contains(key))
             {
                 _heldKeys.Add(key);
@@ -130,6 +141,25 @@ internal sealed class InputSampler
             feed.Text = _text.ToString();
             _text.Clear();
         }
+    }
+
+    private bool IsWindowShortcut(KeyboardKey key)
+    {
+        bool control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (key == KeyboardKey.F11 || (alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter))
+        {
+            FullscreenToggles++;
+            return true;
+        }
+
+        if (control && key == KeyboardKey.Q)
+        {
+            QuitShortcut = true;
+            return true;
+        }
+
+        return false;
     }
 
     private enum InputEventKind

@@ -55,12 +55,21 @@ internal sealed class LinkOpener(IEnumerable<string> extraSchemes)
         return uri.AbsoluteUri;
     }
 
-    public void Open(string url)
+    public void Open(string url) => Start(url, wait: null);
+
+    /// <summary>
+    /// Opens the link and waits (up to <paramref name="patience"/>) for the desktop's opener to
+    /// answer: false when it could not be started or said it failed. An opener still busy when
+    /// the time is up counts as having opened it. Blocks: call it off the main thread.
+    /// </summary>
+    public bool OpenAndWait(string url, TimeSpan patience) => Start(url, patience);
+
+    private bool Start(string url, TimeSpan? wait)
     {
         if (Check(url, out string reason) is not { } link)
         {
             Log.Warn($"link not opened: {reason}");
-            return;
+            return false;
         }
 
         try
@@ -74,10 +83,24 @@ internal sealed class LinkOpener(IEnumerable<string> extraSchemes)
             }
 
             using var process = Process.Start(start);
+            if (wait is not { } patience || process is null || !process.WaitForExit(patience))
+            {
+                return process is not null;
+            }
+
+            // Explorer answers 1 even when it opened the link; the others answer 0 when they did.
+            if (process.ExitCode != 0 && !OperatingSystem.IsWindows())
+            {
+                Log.Warn($"could not open {link}: the desktop's opener answered {process.ExitCode}");
+                return false;
+            }
+
+            return true;
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException)
         {
             Log.Warn($"could not open {link}: {e.Message}");
+            return false;
         }
     }
 }

@@ -67,6 +67,9 @@ public sealed unsafe class RaylibBackend : IBackend
         _deadline = _lastFrame = Now;
     }
 
+    /// <summary>Null when a window can be tried here, else why not (no display, no X library), in a few words.</summary>
+    public static string? WindowProblem() => DisplayProbe.Problem();
+
     public (int Width, int Height) FramebufferSize => (Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
 
     public float DpiScale
@@ -78,7 +81,8 @@ public sealed unsafe class RaylibBackend : IBackend
         }
     }
 
-    public bool CloseRequested => Raylib.WindowShouldClose();
+    /// <summary>The window was closed, or Ctrl+Q pressed.</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose() || _input.QuitShortcut;
 
     public ITextMeasurer TextMeasurer => _fonts;
 
@@ -156,7 +160,7 @@ public sealed unsafe class RaylibBackend : IBackend
             SampleInput();
             now = Now;
             double left = _deadline - now;
-            if (left <= 0 || Raylib.WindowShouldClose())
+            if (left <= 0 || CloseRequested)
             {
                 break;
             }
@@ -183,6 +187,9 @@ public sealed unsafe class RaylibBackend : IBackend
     public void SetClipboard(string text) => Raylib.SetClipboardText(text ?? "");
 
     public void OpenUrl(string url) => _links.Open(url);
+
+    /// <summary>Opens a link and answers whether the desktop's opener managed it; blocks up to a few seconds, so call it off the main thread.</summary>
+    public bool OpenUrlAndWait(string url) => _links.OpenAndWait(url, TimeSpan.FromSeconds(5));
 
     /// <summary>
     /// Draws the last frame again into the back buffer (what was presented is gone after the swap),
@@ -248,6 +255,20 @@ public sealed unsafe class RaylibBackend : IBackend
         int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
         var (w, h) = FramebufferSize;
         _input.Sample(new Vector2(w / (float)sw, h / (float)sh), h);
+        for (; _input.FullscreenToggles > 0; _input.FullscreenToggles--)
+        {
+            ToggleFullscreen();
+        }
+    }
+
+    /// <summary>
+    /// Fullscreen as a borderless window the size of its screen: no change of video mode, so other
+    /// windows and the desktop stay as they were, and leaving it restores the window's size and place.
+    /// </summary>
+    public void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        Log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "fullscreen on" : "fullscreen off");
     }
 
     private void FitToMonitor()

@@ -6,6 +6,20 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Asked for help or the version, the game answers and starts nothing: no window, no folder.
+        if (args.Contains("--help") || args.Contains("-h"))
+        {
+            Console.Out.Write(GameStartup.Help);
+            Console.Out.WriteLine();
+            return 0;
+        }
+
+        if (args.Contains("--version"))
+        {
+            Console.Out.WriteLine($"tessera {GameStartup.Version}");
+            return 0;
+        }
+
         LaunchOptions options;
         try
         {

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Tessera.Forge.Commands;
 
 namespace Tessera.Forge;
@@ -10,6 +11,18 @@ public static class Program
         if (args.Length == 0)
         {
             return Usage();
+        }
+
+        if (args[0] is "--help" or "-h" or "help")
+        {
+            Console.Out.WriteLine(UsageText);
+            return 0;
+        }
+
+        if (args[0] == "--version")
+        {
+            Console.Out.WriteLine($"forge {Version}");
+            return 0;
         }
 
         var rest = args[1..];
@@ -34,21 +47,28 @@ public static class Program
         }
     }
 
+    /// <summary>The version the tool was built as (the repository's one version).</summary>
+    public static string Version =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0";
+
+    private const string UsageText = """
+        usage: forge <command> [options]
+          encipher [--key K] IN.json OUT.txt   encipher a puzzle-set document
+          decipher [--key K] IN.txt            print the deciphered JSON
+          inspect FILE                         list the puzzles of a resource and report faults
+          build [--sources DIR]                rebuild every content resource from recipe.json
+                                               (sources: scripts/fetch-content-sources)
+          sheet CATEGORY OUT.png [--finished] [--from-recipe] [--sources DIR]
+                                               contact sheet of a category's puzzles
+          check                                validate every resource and language table
+          survey SET [ICON …] [--sources DIR]  how each icon of a set would come out as a new picture
+          (build, sheet and check also take --root DIR, the repository)
+          --help, --version                    print this, or the version
+        """;
+
     private static int Usage()
     {
-        Console.Error.WriteLine("""
-            usage: forge <command> [options]
-              encipher [--key K] IN.json OUT.txt   encipher a puzzle-set document
-              decipher [--key K] IN.txt            print the deciphered JSON
-              inspect FILE                         list the puzzles of a resource and report faults
-              build [--sources DIR]                rebuild every content resource from recipe.json
-                                                   (sources: scripts/fetch-content-sources)
-              sheet CATEGORY OUT.png [--finished] [--from-recipe] [--sources DIR]
-                                                   contact sheet of a category's puzzles
-              check                                validate every resource and language table
-              survey SET [ICON …] [--sources DIR]  how each icon of a set would come out as a new picture
-              (build, sheet and check also take --root DIR, the repository)
-            """);
+        Console.Error.WriteLine(UsageText);
         return 2;
     }
 }

@@ -25,6 +25,9 @@ public static class Log
     /// <summary>When false, lines are only captured (tests that provoke faults on purpose).</summary>
     public static bool WriteToConsole { get; set; } = true;
 
+    /// <summary>Also receives every line (the game's log file); called on the thread that logs.</summary>
+    public static Action<string>? Sink { get; set; }
+
     public static void Info(string message) => Write("info", message);
 
     public static void Warn(string message) => Write("warn", message);
@@ -57,5 +60,7 @@ public static class Log
         {
             Console.Error.WriteLine($"tessera {line}");
         }
+
+        Sink?.Invoke(line);
     }
 }

@@ -21,4 +21,7 @@ public interface IGalleryService
     /// (the player can mend that); null when it can, or when the device decides alone.
     /// </summary>
     Video.ExportException? FolderProblem() => null;
+
+    /// <summary>The folder a save goes to, for the player to find it; null when the device keeps it out of sight.</summary>
+    string? Folder => null;
 }

@@ -13,12 +13,64 @@ public static class GameStartup
     /// <summary>The options the game takes, for the one-line usage after a bad argument.</summary>
     public const string Usage = "[--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--lang en|ja|ko] [--scene Top|PuzzleList|Game] [--category ID] [--puzzle ID] [--debug] [--coupon-host URL] [--window WxH] [tessera://link]";
 
+    /// <summary>What <c>--help</c> prints: every option in one screen.</summary>
+    public const string Help = """
+        usage: tessera [options] [tessera://link]
+        Tessera, a colour-by-number game for pixel-art pictures.
+
+          --data-dir DIR       keep saves, settings and the gallery's cache in DIR
+                               (default: $XDG_DATA_HOME/tessera, else ~/.local/share/tessera)
+          --lang en|ja|ko      the interface language (default: the system's)
+          --window WxH         the window's opening size, e.g. 1280x720
+          --headless           run without a window (for scripts and tests)
+          --frames N           quit after N frames
+          --screenshot FILE    save the last frame as a PNG (with --frames)
+          --scene NAME         open Top, PuzzleList or Game first
+          --category ID        the category --scene opens
+          --puzzle ID          the picture --scene opens
+          --coupon-host URL    check coupons with this server
+          --debug              show the debug controls
+          --help, --version    print this, or the version, and exit
+
+        A tessera:// link opens in the running game, or starts one that opens it.
+        The log is kept in $XDG_STATE_HOME/tessera/tessera.log (else ~/.local/state/tessera/).
+        """;
+
+    /// <summary>The version of the build settings, else of the program file.</summary>
+    public static string Version
+    {
+        get
+        {
+            try
+            {
+                if (Catalogue.BuildSettings.Current.Version is { Length: > 0 } version)
+                {
+                    return version;
+                }
+            }
+            catch (InvalidOperationException)
+            {
+                // no readable settings beside the program: fall back on the program's own version
+            }
+
+            return typeof(GameStartup).Assembly.GetName().Version?.ToString(3) ?? "0";
+        }
+    }
+
     /// <summary>Runs the game and returns its exit code: 0 when it ran, 1 when it could not start, 2 for a scene it doesn't have.</summary>
     /// <param name="extraScenes">Scenes registered beside the game's own, by name; null or empty for the game as players run it.</param>
     public static int Run(LaunchOptions options, IReadOnlyDictionary<string, Action>? extraScenes = null)
     {
         var scenes = extraScenes ?? new Dictionary<string, Action>();
         LaunchOptions.Current = options;
+
+        // Before anything is claimed or made: a launch that can't have a window leaves no folder or lock behind.
+        if (!options.Headless && Engine.Raylib.RaylibBackend.WindowProblem() is { } noWindow)
+        {
+            Console.Error.WriteLine($"tessera: cannot open the window: {noWindow}");
+            return 1;
+        }
+
         if (LaunchChecks.DataDirectoryProblem(LaunchChecks.DataDirectory(options)) is { } problem)
         {
             Console.Error.WriteLine($"tessera: {problem}");

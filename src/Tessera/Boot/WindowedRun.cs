@@ -30,9 +30,11 @@ internal static class WindowedRun
         }
 
         using (backend)
+        using (LogFile.Attach())
         using (QuitSignals.Listen())
         {
             var loop = new EngineLoop(backend);
+            Platform.DeepLinks.LinkLauncher.Opener = link => Task.Run(() => backend.OpenUrlAndWait(link));
             GameStartup.Register(options, extraScenes);
 
             var frameLog = FrameLog.FromEnvironment();

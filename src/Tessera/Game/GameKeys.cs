@@ -27,7 +27,8 @@ public sealed class GameKeys : Component
 
     protected override void Update()
     {
-        if (_controller is not { } game || !AnyKeyDown() || IsCovered())
+        // Ctrl+key is a shortcut of the desktop (Ctrl+Z is undo there), never a tool of the board.
+        if (_controller is not { } game || !AnyKeyDown() || Input.ControlHeld || IsCovered())
         {
             return;
         }

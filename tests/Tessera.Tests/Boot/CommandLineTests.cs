@@ -100,6 +100,65 @@ public sealed class CommandLineTests : IDisposable
         }
     }
 
+    /// <summary>Help and the version come on standard output with exit 0, whatever else the line holds, and start nothing.</summary>
+    [Theory]
+    [InlineData("--help", "--data-dir DIR")]
+    [InlineData("-h", "--lang en|ja|ko")]
+    [InlineData("--version", "tessera 1.0.0")]
+    public void Help_and_version_print_on_the_output_and_start_nothing(string flag, string expected)
+    {
+        string data = Path.Combine(_dir, "never-made");
+        var (code, output, errors) = RunGameWithOutput(["--data-dir", data, flag, "--bogus"]);
+
+        Assert.True(code == 0, $"exit {code}: {errors}");
+        Assert.Contains(expected, output);
+        Assert.Equal("", errors);
+        Assert.False(Directory.Exists(data));
+        Assert.True(output.Split('\n').Length <= 24, "the help fits one terminal screen");
+    }
+
+    [Fact]
+    public void A_launch_without_a_display_says_so_in_one_line_and_leaves_no_folder_or_lock()
+    {
+        string data = Path.Combine(_dir, "data"), state = Path.Combine(_dir, "state"), runtime = Directory.CreateDirectory(Path.Combine(_dir, "run")).FullName;
+        var (code, _, errors) = RunGameWithOutput(["--data-dir", data, "--frames", "1"], environment: new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = null,
+            ["WAYLAND_DISPLAY"] = null,
+            ["XDG_STATE_HOME"] = state,
+            ["XDG_RUNTIME_DIR"] = runtime,
+        });
+
+        Assert.Equal(1, code);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("tessera: cannot open the window: no X display", line);
+        Assert.False(Directory.Exists(data));
+        Assert.False(Directory.Exists(state));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(runtime));
+    }
+
+    [Theory]
+    [InlineData("--help", "usage: forge <command>")]
+    [InlineData("--version", "forge ")]
+    public void The_content_tool_answers_help_and_version_on_the_output(string flag, string expected)
+    {
+        var console = Console.Out;
+        var output = new StringWriter();
+        Console.SetOut(output);
+        int code;
+        try
+        {
+            code = Tessera.Forge.Program.Main([flag]);
+        }
+        finally
+        {
+            Console.SetOut(console);
+        }
+
+        Assert.Equal(0, code);
+        Assert.StartsWith(expected, output.ToString());
+    }
+
     public static TheoryData<string[]> ForgeArguments => new()
     {
         { ["encipher", "in.json", ""] },
@@ -178,7 +237,25 @@ public sealed class CommandLineTests : IDisposable
 
     private static (int Code, string Errors) RunGame(string[] args, string program = "Tessera.dll")
     {
+        var (code, _, errors) = RunGameWithOutput(args, program);
+        return (code, errors);
+    }
+
+    private static (int Code, string Output, string Errors) RunGameWithOutput(string[] args, string program = "Tessera.dll", IReadOnlyDictionary<string, string?>? environment = null)
+    {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, RedirectStandardInput = true, UseShellExecute = false };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
+        }
+
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, program));
         foreach (var arg in args)
         {
@@ -195,7 +272,6 @@ public sealed class CommandLineTests : IDisposable
             throw new TimeoutException($"the game did not exit: {string.Join(' ', args)}");
         }
 
-        _ = output.Result;
-        return (process.ExitCode, errors);
+        return (process.ExitCode, output.Result, errors);
     }
 }

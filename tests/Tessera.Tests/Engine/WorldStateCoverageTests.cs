@@ -37,6 +37,8 @@ public sealed class WorldStateCoverageTests
         ["Tessera.Engine.Hosting.EngineLoop.Current"] = "replaced by each new loop as it starts",
         ["Tessera.Engine.Log.WriteToConsole"] = "the log spans the process; tests that quiet it turn it back on",
         ["Tessera.Engine.Log._recent"] = "the log spans the process; tests clear what they read",
+        ["Tessera.Engine.Log.Sink"] = "the log file spans the process; the run that attaches it detaches it",
+        ["Tessera.Platform.DeepLinks.LinkLauncher.Opener"] = "the window's link opener, set once for the whole run before the first world",
         ["Tessera.Engine.Component._overrides"] = "which lifecycle methods each component type overrides: " + SameInEveryWorld,
         ["Tessera.Engine.RectTransform._epoch"] = "a counter that only grows; a new world only needs it to keep growing",
         ["Tessera.Engine.RectTransform._stamps"] = "a counter that only grows; a new world only needs it to keep growing",

@@ -98,6 +98,9 @@ internal sealed class FakeGallery(bool succeeds) : IGalleryService
     /// <summary>When set, a save fails with it, as a gallery on a full disk does.</summary>
     public ExportFailure? Failure { get; set; }
 
+    /// <summary>The folder the gallery names; null for one that keeps it out of sight.</summary>
+    public string? Folder { get; set; }
+
     public Task<bool> SaveAsync(GallerySaveRequest request)
     {
         if (Failure is { } failure)
@@ -114,5 +117,12 @@ internal sealed class FakeShare : IShareService
 {
     public List<(string Text, string Path)> Shared { get; } = [];
 
-    public void Share(string text, string mediaPath) => Shared.Add((text, mediaPath));
+    /// <summary>Whether the folder "opens"; false as on a desktop without a file manager.</summary>
+    public bool Opens { get; set; } = true;
+
+    public Task<bool> ShareAsync(string text, string mediaPath)
+    {
+        Shared.Add((text, mediaPath));
+        return Task.FromResult(Opens);
+    }
 }

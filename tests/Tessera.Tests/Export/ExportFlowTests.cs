@@ -68,6 +68,43 @@ public sealed class ExportFlowTests
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_share_notice_says_the_folder_opened_only_when_it_did_and_else_where_the_video_is(bool opens)
+    {
+        using var f = new ExportFixture();
+        f.Share.Opens = opens;
+
+        f.TapShare();
+        f.WaitForExport();
+
+        string notice = Assert.Single(f.Popups<ExportNotice>()).Message.Content;
+        string video = Path.Combine(f.CacheDirectory, Constant.VIDEO_NAME);
+        string home = Environment.GetEnvironmentVariable("HOME") ?? "";
+        Assert.Equal(opens ? LocalizationManager.GetValueOrKey("share_notice") : string.Format(LocalizationManager.GetValueOrKey("share_notice_path"), ExportMessages.ShortFolder(video, home)), notice);
+        Assert.Contains("clipboard", notice);
+        Assert.Equal(!opens, notice.Contains(Constant.VIDEO_NAME, StringComparison.Ordinal));
+    }
+
+    // The gallery's folder under the home folder, or elsewhere; what the message names.
+    [Theory]
+    [InlineData("{home}/Pictures/Tessera", "~/Pictures/Tessera")]
+    [InlineData("/srv/gallery", "/srv/gallery")]
+    public void Saved_names_the_folder_it_went_to_shortened_inside_home(string folder, string named)
+    {
+        using var f = new ExportFixture();
+        string home = Environment.GetEnvironmentVariable("HOME") ?? "/nonexistent-home";
+        ExportServices.Gallery = f.Gallery = new FakeGallery(true) { Folder = folder.Replace("{home}", home, StringComparison.Ordinal) };
+
+        f.TapSave();
+        f.WaitForExport();
+
+        var message = Assert.Single(f.DialogMessages());
+        Assert.Contains(named, message);
+        Assert.StartsWith("Saved to your gallery", message);
+    }
+
     [Fact]
     public void Save_during_the_replay_completes_it_first()
     {

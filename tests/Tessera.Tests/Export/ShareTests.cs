@@ -12,7 +12,7 @@ public sealed class ShareTests
         using var host = new HeadlessHost();
         var video = Path.Combine(Path.GetTempPath(), "tessera share", "mosavo.mp4");
 
-        new DesktopShare().Share("I painted a cat!", video);
+        Assert.True(new DesktopShare().ShareAsync("I painted a cat!", video).IsCompleted);
 
         Assert.Equal("I painted a cat!", host.Backend.GetClipboard());
         Assert.Equal([new Uri(Path.Combine(Path.GetTempPath(), "tessera share") + "/").AbsoluteUri], Application.OpenedUrls);

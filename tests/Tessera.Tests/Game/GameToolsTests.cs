@@ -62,6 +62,23 @@ public sealed class GameToolsTests : IDisposable
     }
 
     [Fact]
+    public void Ctrl_Z_leaves_the_zoom_alone_and_Z_after_it_still_toggles()
+    {
+        var game = _game.OpenAndSettle();
+        float before = Rate(game);
+
+        _game.Host.Feed.KeyDown(KeyCode.LeftControl);
+        _game.Host.Key(KeyCode.Z);
+        _game.Host.Feed.KeyUp(KeyCode.LeftControl);
+        _game.Host.Advance(1.5f);
+        Assert.Equal(before, Rate(game), 0.01f);
+
+        _game.Host.Key(KeyCode.Z);
+        _game.Host.Advance(1.5f);
+        Assert.True(Math.Abs(Rate(game) - before) > 0.1f, $"Z alone should toggle the zoom from {before}");
+    }
+
+    [Fact]
     public void Each_bucket_fill_costs_one_coin_and_the_balance_shows_it()
     {
         var game = _game.OpenAndSettle();

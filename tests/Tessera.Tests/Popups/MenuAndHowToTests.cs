@@ -1,6 +1,7 @@
 using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.Engine.Ui;
+using Tessera.Platform.DeepLinks;
 using Tessera.Screens.HowTo;
 using Tessera.Screens.Menu;
 using Tessera.Screens.Popups;
@@ -44,6 +45,33 @@ public sealed class MenuAndHowToTests : IDisposable
 
         Assert.Equal([expected], Application.OpenedUrls);
         Assert.Equal(["PopupBackground", "MenuView"], _scene.Layer);
+    }
+
+    [Fact]
+    public void A_link_the_desktop_cannot_open_shows_its_address_in_a_dialog_over_the_menu()
+    {
+        var tried = new List<string>();
+        LinkLauncher.Opener = url =>
+        {
+            tried.Add(url);
+            return Task.FromResult(false);
+        };
+        try
+        {
+            OpenMenu();
+            _scene.Tap(MenuButton("menu_facebook"));
+            _scene.Host.Advance(0.3f);
+        }
+        finally
+        {
+            LinkLauncher.Opener = null;
+        }
+
+        Assert.Equal([Constant.FACEBOOL_URL], tried);
+        var dialog = _scene.Screen.DialogCanvas.GetComponentInChildren<Dialog>()!;
+        Assert.Contains("can't be opened", dialog.DescriptionText.Content);
+        Assert.EndsWith("\n" + Constant.FACEBOOL_URL, dialog.DescriptionText.Content);
+        Assert.Contains("MenuView", _scene.Layer);
     }
 
     [Fact]

@@ -149,9 +149,9 @@ public sealed class CompletionExport(PictureHistoryPainter completePicture, Nuri
         var shareText = LocalizationManager.GetValueOrKey("share_text");
         var name = LocalizationManager.GetValueOrKey(nurie.Name);
         var path = await CreateVideo(progress);
-        ExportServices.Share.Share(ExportMessages.FormatShareText(shareText, name), path);
+        bool opened = await ExportServices.Share.ShareAsync(ExportMessages.FormatShareText(shareText, name), path);
         loading.Close();
-        ExportMessages.ShowShared();
+        ExportMessages.ShowShared(opened ? null : path);
     }
 
     private async Task Save(LoadingView loading, ExportProgress progress)
@@ -198,7 +198,7 @@ public sealed class CompletionExport(PictureHistoryPainter completePicture, Nuri
 
         if (await ExportServices.Gallery.SaveAsync(request))
         {
-            Dialog.ShowWithLocalizeKey("", "save_completed", null);
+            ExportMessages.ShowSaved(ExportServices.Gallery.Folder);
         }
 
         loading.Close();

@@ -31,8 +31,19 @@ public static class ExportMessages
         return Dialog.Show(LocalizationManager.GetValueOrKey("export_failed_title"), description);
     }
 
-    /// <summary>The short notice after a share: where the text and the video went.</summary>
-    public static ExportNotice ShowShared() => ExportNotice.Show(LocalizationManager.GetValueOrKey("share_notice"));
+    /// <summary>
+    /// The short notice after a share: the text is on the clipboard, and the video's folder is open
+    /// or, when it could not be opened (<paramref name="unopenedVideo"/>), where the video is.
+    /// </summary>
+    public static ExportNotice ShowShared(string? unopenedVideo = null) => ExportNotice.Show(unopenedVideo is null
+        ? LocalizationManager.GetValueOrKey("share_notice")
+        : Format("share_notice_path", LocalizationManager.GetValueOrKey("share_notice_path"), ShortFolder(unopenedVideo, HomeFolder())));
+
+    /// <summary>"Saved", naming the gallery's folder (as "~/…") when the gallery has one the player can open.</summary>
+    public static Dialog ShowSaved(string? folder) =>
+        string.IsNullOrEmpty(folder)
+            ? Dialog.ShowWithLocalizeKey("", "save_completed", null)
+            : Dialog.Show("", Format("save_completed_in", LocalizationManager.GetValueOrKey("save_completed_in"), ShortFolder(folder, HomeFolder())));
 
     /// <summary>The share text with the picture's name in its {0}.</summary>
     public static string FormatShareText(string shareText, string name) => Format("share_text", shareText, name);

@@ -1,5 +1,8 @@
 using Tessera.Catalogue;
 using Tessera.Engine;
+using Tessera.Engine.Async;
+using Tessera.Localization;
+using Tessera.Platform.DeepLinks;
 using Tessera.Screens.Credits;
 using Tessera.Screens.HowTo;
 using Tessera.Screens.Popups;
@@ -52,7 +55,9 @@ public sealed class MenuController : Component
 
     public void OnClickReview() => OpenLink(() => Constant.APP_REVIEW_URL);
 
-    private static void OpenLink(Func<string> link)
+    private static void OpenLink(Func<string> link) => OpenLinkAsync(link).Forget();
+
+    private static async Task OpenLinkAsync(Func<string> link)
     {
         string url;
         try
@@ -71,7 +76,11 @@ public sealed class MenuController : Component
             return;
         }
 
-        Application.OpenURL(url);
+        if (!await LinkLauncher.OpenAsync(url))
+        {
+            // No handler here (an app's own scheme, no browser): the player can still type it elsewhere.
+            Dialog.Show("", LocalizationManager.GetValueOrKey("link_not_opened").Replace("{0}", url, StringComparison.Ordinal));
+        }
     }
 
     private void Close() => GetComponent<Fade>()?.Close();
