@@ -64,6 +64,8 @@ public sealed class GameProcess : IDisposable
             string data = dataDirectory ?? Directory.CreateTempSubdirectory("tessera-window-test-").FullName;
             var start = GameLaunch.StartInfo(["--scene", scene, "--data-dir", data, .. extraArgs]);
             start.RedirectStandardInput = true;
+            // The game's log file goes beside the test's saves, not into the home of whoever runs the tests.
+            start.Environment["XDG_STATE_HOME"] = Path.Combine(data, "state");
             foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
             {
                 if (value is null)
