@@ -1,6 +1,6 @@
-using System.Globalization;
 using Tessera.Engine;
 using Tessera.WindowTests.Harness;
+using static Tessera.WindowTests.Harness.ChannelClicks;
 
 namespace Tessera.WindowTests;
 
@@ -24,11 +24,7 @@ public sealed class ExportWindowTests
 
             for (int n = 1; n <= 3; n++)
             {
-                Click(game, xdo, game.Query($"palette {n}"));
-                foreach (var dot in game.Query($"dots {n}").Split(';', StringSplitOptions.RemoveEmptyEntries))
-                {
-                    Click(game, xdo, dot.Replace(',', ' '));
-                }
+                Paint(game, xdo, n);
             }
 
             WaitFor(game, () => game.Query("state").Contains("completed True", StringComparison.Ordinal), "the picture to be completed");
@@ -50,32 +46,5 @@ public sealed class ExportWindowTests
         {
             Directory.Delete(home, recursive: true);
         }
-    }
-
-    private static void WaitForFrames(GameProcess game, int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            game.NextFrame();
-        }
-    }
-
-    // Frames until the condition holds; a real encode takes wall time, so the limit is generous.
-    private static void WaitFor(GameProcess game, Func<bool> condition, string what)
-    {
-        var deadline = DateTime.UtcNow + GameProcess.Patience;
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, $"waited in vain for {what}: {game.Query("state")}");
-            game.NextFrame();
-        }
-    }
-
-    // The channel's points are window pixels from the bottom; X counts rows from the top.
-    private static void Click(GameProcess game, Xdo xdo, string answer)
-    {
-        var v = answer.Split(' ').Select(s => float.Parse(s, CultureInfo.InvariantCulture)).ToArray();
-        xdo.Click(game, (int)v[0], 960 - 1 - (int)v[1]);
-        game.NextFrame();
     }
 }

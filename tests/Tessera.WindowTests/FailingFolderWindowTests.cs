@@ -1,6 +1,6 @@
-using System.Globalization;
 using System.Text.Json.Nodes;
 using Tessera.WindowTests.Harness;
+using static Tessera.WindowTests.Harness.ChannelClicks;
 
 namespace Tessera.WindowTests;
 
@@ -180,40 +180,5 @@ public sealed class FailingFolderWindowTests
         WaitFor(game, () => game.Query("state").Contains("completed True", StringComparison.Ordinal), "the picture to be completed");
         WaitForFrames(game, 10); // the popup grows in
         Click(game, xdo, game.Query("button save"));
-    }
-
-    private static void Paint(GameProcess game, Xdo xdo, int number, int dots)
-    {
-        Click(game, xdo, game.Query($"palette {number}"));
-        foreach (var dot in game.Query($"dots {number}").Split(';', StringSplitOptions.RemoveEmptyEntries).Take(dots))
-        {
-            Click(game, xdo, dot.Replace(',', ' '));
-        }
-    }
-
-    private static void WaitForFrames(GameProcess game, int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            game.NextFrame();
-        }
-    }
-
-    private static void WaitFor(GameProcess game, Func<bool> condition, string what)
-    {
-        var deadline = DateTime.UtcNow + GameProcess.Patience;
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, $"waited in vain for {what}: {game.Query("state")}\n{string.Join('\n', game.Errors)}");
-            game.NextFrame();
-        }
-    }
-
-    // The channel's points are window pixels from the bottom; X counts rows from the top.
-    private static void Click(GameProcess game, Xdo xdo, string answer)
-    {
-        var v = answer.Split(' ').Select(s => float.Parse(s, CultureInfo.InvariantCulture)).ToArray();
-        xdo.Click(game, (int)v[0], 960 - 1 - (int)v[1]);
-        game.NextFrame();
     }
 }
