@@ -24,6 +24,7 @@ internal static class ScreenFrame
         frame.Pivot = new Vector2(0.5f, 0.5f);
         frame.AnchoredPosition = Vector2.Zero;
         frame.SizeDelta = new Vector2(HouseStyle.ReferenceWidth, 0);
+        frame.GameObject.GetComponent<LandscapeFrame>()!.TakePortraitShape();
         return frame;
     }
 

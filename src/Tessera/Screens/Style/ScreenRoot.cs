@@ -7,7 +7,8 @@ namespace Tessera.Screens.Style;
 /// <summary>
 /// The canvases of one screen: the screen's own canvas with the house background, a centred
 /// 720 × 1280 frame that holds the screen's layout, and the "DialogCanvas" drawn above it, where
-/// every popup of the screen is created. Both are scene roots, so they go with the screen.
+/// every popup of the screen is created. Both are scene roots, so they go with the screen. In a
+/// window clearly wider than tall the frame spans the window's width (<see cref="LandscapeFrame"/>).
 /// </summary>
 public sealed class ScreenRoot
 {
@@ -44,6 +45,7 @@ public sealed class ScreenRoot
         // On a window of another shape the margins beside the layout are in view; what slides
         // out past the layout's edge (the hint panel tucked away, a list's overscroll) stays out of sight.
         frame.GameObject.AddComponent<RectMask>();
+        frame.GameObject.AddComponent<LandscapeFrame>().TakePortraitShape();
 
         return new ScreenRoot(root, frame, CreateDialogCanvas());
     }
