@@ -18,6 +18,7 @@ internal static class WindowedRun
             {
                 Width = options.WindowSize?.Width ?? window.Width,
                 Height = options.WindowSize?.Height ?? window.Height,
+                Placement = WindowMemory.Opening(WindowMemory.Load(), options.WindowSize),
                 Icons = [.. GameIcon.Sizes.Where(s => s <= 128).Select(s => new WindowIconImage(s, s, GameIcon.PixelsTopFirst(s)))],
                 LinkSchemes = LinkSchemes(),
                 DefaultFont = Resources.Load<Font>("Fonts/mplus-1p-regular"),
@@ -70,6 +71,7 @@ internal static class WindowedRun
             }
 
             frameLog?.Write();
+            WindowMemory.Save(backend.WindowedPlacement);
 
             // However the run ends (window closed, frame count reached), the game hears that it is
             // quitting, so whatever saves on quit gets its chance.
