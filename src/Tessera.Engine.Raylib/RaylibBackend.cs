@@ -192,6 +192,9 @@ public sealed unsafe class RaylibBackend : IBackend
 
     public void PlaySound(AudioClip clip, float volume) => _sounds.Play(clip, volume);
 
+    /// <summary>Whether the machine has an audio output the game could open (it is opened to find out).</summary>
+    public bool HasAudioDevice => _sounds.DeviceReady;
+
     public string GetClipboard() => Raylib.GetClipboardText_() ?? "";
 
     public void SetClipboard(string text) => Raylib.SetClipboardText(text ?? "");

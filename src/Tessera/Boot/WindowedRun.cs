@@ -37,6 +37,7 @@ internal static class WindowedRun
             var loop = new EngineLoop(backend);
             Platform.DeepLinks.LinkLauncher.Opener = link => Task.Run(() => backend.OpenUrlAndWait(link));
             Platform.DeepLinks.DeepLinks.RaiseRequested += backend.RaiseWindow;
+            Platform.Audio.AudioDevice.Check = () => backend.HasAudioDevice;
             GameStartup.Register(options, extraScenes);
 
             var frameLog = FrameLog.FromEnvironment();
