@@ -83,13 +83,13 @@ internal static class WindowedRun
         return 0;
     }
 
-    /// <summary>Besides the web, the game opens its own links and the social network's profile link of the build settings.</summary>
+    /// <summary>Besides the web, the game opens its own links (app-only links of the build settings become web pages).</summary>
     private static string[] LinkSchemes()
     {
         try
         {
             var settings = BuildSettings.Current;
-            return [.. new[] { settings.LinkScheme, settings.SocialProfileScheme }.Where(s => s.Length > 0)];
+            return settings.LinkScheme.Length > 0 ? [settings.LinkScheme] : [];
         }
         catch (InvalidOperationException e)
         {
