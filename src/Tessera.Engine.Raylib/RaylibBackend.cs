@@ -47,8 +47,8 @@ public sealed unsafe class RaylibBackend : IBackend
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
-        var opening = options.Placement is { } remembered ? (remembered.Width, remembered.Height) : (options.Width, options.Height);
-        Raylib.InitWindow(opening.Item1, opening.Item2, options.Title);
+        var (width, height) = options.Placement is { } remembered ? (remembered.Width, remembered.Height) : (options.Width, options.Height);
+        Raylib.InitWindow(width, height, options.Title);
         DisplayProbe.Release();
         if (!Raylib.IsWindowReady())
         {
