@@ -30,6 +30,7 @@ public sealed unsafe class RaylibBackend : IBackend
     private DrawList? _lastList;
     private Color _lastBackground;
     private bool _disposed;
+    private WindowRect? _beforeFullscreen;
 
     public RaylibBackend(WindowOptions? options = null)
     {
@@ -46,7 +47,8 @@ public sealed unsafe class RaylibBackend : IBackend
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        var (width, height) = options.Placement is { } remembered ? (remembered.Width, remembered.Height) : (options.Width, options.Height);
+        Raylib.InitWindow(width, height, options.Title);
         DisplayProbe.Release();
         if (!Raylib.IsWindowReady())
         {
@@ -56,7 +58,15 @@ public sealed unsafe class RaylibBackend : IBackend
         _windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
         Raylib.SetWindowMinSize(options.Width / 3, options.Height / 3);
-        FitToMonitor();
+        if (options.Placement is { } placement)
+        {
+            PlaceOnMonitors(placement, options.Width / 3, options.Height / 3);
+        }
+        else
+        {
+            FitToMonitor();
+        }
+
         SetIcons(options.Icons);
 
         _fonts = new FontLibrary { DefaultFont = options.DefaultFont };
@@ -182,6 +192,9 @@ public sealed unsafe class RaylibBackend : IBackend
 
     public void PlaySound(AudioClip clip, float volume) => _sounds.Play(clip, volume);
 
+    /// <summary>Whether the machine has an audio output the game could open (it is opened to find out).</summary>
+    public bool HasAudioDevice => _sounds.DeviceReady;
+
     public string GetClipboard() => Raylib.GetClipboardText_() ?? "";
 
     public void SetClipboard(string text) => Raylib.SetClipboardText(text ?? "");
@@ -267,15 +280,66 @@ public sealed unsafe class RaylibBackend : IBackend
     /// </summary>
     public void ToggleFullscreen()
     {
+        bool entering = !IsFullscreen;
+        var windowed = CurrentWindow();
         Raylib.ToggleBorderlessWindowed();
-        Log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "fullscreen on" : "fullscreen off");
+        _beforeFullscreen = entering ? windowed : null;
+        Log.Info(IsFullscreen ? "fullscreen on" : "fullscreen off");
+    }
+
+    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>
+    /// The window's place (screen pixels) and size (window units) as the player left it: in
+    /// fullscreen, the window it will return to, so a game quit in fullscreen opens windowed.
+    /// </summary>
+    public WindowRect WindowedPlacement => IsFullscreen && _beforeFullscreen is { } windowed ? windowed : CurrentWindow();
+
+    /// <summary>
+    /// Brings the window to the front and gives it the keyboard, as asked by another launch of the
+    /// game; a minimised window is restored first.
+    /// </summary>
+    public void RaiseWindow()
+    {
+        if (Raylib.IsWindowMinimized())
+        {
+            Raylib.RestoreWindow();
+        }
+
+        Raylib.SetWindowFocused();
+        Log.Info("the window was brought to the front for another launch of the game");
+    }
+
+    private static WindowRect CurrentWindow()
+    {
+        var place = Raylib.GetWindowPosition();
+        return new WindowRect((int)place.X, (int)place.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    // Monitors report pixels; window sizes are in units, which HiDPI screens scale (macOS excepted).
+    private static float PixelsPerUnit => OperatingSystem.IsMacOS() ? 1f : Math.Max(1f, Raylib.GetWindowScaleDPI().Y);
+
+    private static void PlaceOnMonitors(WindowRect remembered, int minWidth, int minHeight)
+    {
+        float scale = PixelsPerUnit;
+        var monitors = new List<WindowRect>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            monitors.Add(new WindowRect((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+
+        var inPixels = remembered with { Width = (int)(remembered.Width * scale), Height = (int)(remembered.Height * scale) };
+        var fitted = WindowPlacement.Fit(inPixels, monitors, (int)(minWidth * scale), (int)(minHeight * scale));
+        Raylib.SetWindowSize((int)(fitted.Width / scale), (int)(fitted.Height / scale));
+        Raylib.SetWindowPosition(fitted.X, fitted.Y);
     }
 
     private void FitToMonitor()
     {
         int monitor = Raylib.GetCurrentMonitor();
         int monitorHeight = Raylib.GetMonitorHeight(monitor);
-        float pixelsPerUnit = OperatingSystem.IsMacOS() ? 1f : Math.Max(1f, Raylib.GetWindowScaleDPI().Y);
+        float pixelsPerUnit = PixelsPerUnit;
         float height = Raylib.GetScreenHeight() * pixelsPerUnit;
         if (monitorHeight > 0 && height > monitorHeight * 0.9f)
         {

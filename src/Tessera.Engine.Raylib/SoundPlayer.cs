@@ -16,20 +16,19 @@ internal sealed unsafe class SoundPlayer : IDisposable
     private bool _opened;
     private bool _ready;
 
+    /// <summary>Whether sounds can be played: opens the audio device if no sound has done so yet.</summary>
+    public bool DeviceReady
+    {
+        get
+        {
+            Open();
+            return _ready;
+        }
+    }
+
     public void Play(AudioClip clip, float volume)
     {
-        if (!_opened)
-        {
-            _opened = true;
-            Raylib.InitAudioDevice();
-            _ready = Raylib.IsAudioDeviceReady();
-            if (!_ready)
-            {
-                Log.Warn("no audio device could be opened; sounds are off");
-            }
-        }
-
-        if (!_ready)
+        if (!DeviceReady)
         {
             return;
         }
@@ -48,6 +47,22 @@ internal sealed unsafe class SoundPlayer : IDisposable
         var sound = voices.Pick();
         Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
         Raylib.PlaySound(sound);
+    }
+
+    private void Open()
+    {
+        if (_opened)
+        {
+            return;
+        }
+
+        _opened = true;
+        Raylib.InitAudioDevice();
+        _ready = Raylib.IsAudioDeviceReady();
+        if (!_ready)
+        {
+            Log.Warn("no audio device could be opened; sounds are off");
+        }
     }
 
     public void Dispose()

@@ -10,6 +10,12 @@ public sealed record WindowOptions
 
     public int Height { get; init; } = 960;
 
+    /// <summary>
+    /// Where the window was last time (place in screen pixels, size in window units); it opens
+    /// there again, moved and shrunk onto today's monitors. Null opens it centred at the size above.
+    /// </summary>
+    public WindowRect? Placement { get; init; }
+
     /// <summary>The window icon in several sizes (the window system picks the one that fits); without any a small mosaic is drawn.</summary>
     public IReadOnlyList<WindowIconImage> Icons { get; init; } = [];
 

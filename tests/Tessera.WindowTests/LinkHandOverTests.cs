@@ -13,7 +13,7 @@ public sealed class LinkHandOverTests
     private const int PanelY = 480;
 
     [Fact]
-    public void A_later_launch_hands_its_coupon_link_over_a_second_game_is_refused_and_a_killed_game_is_replaced()
+    public void A_later_launch_hands_its_coupon_link_over_one_without_a_link_brings_the_game_to_the_front_and_a_killed_game_is_replaced()
     {
         using var server = CouponServerProcess.Start(("TEN", 10));
         using var first = GameProcess.Start("WindowTest", "--coupon-host", server.BaseUrl);
@@ -29,9 +29,21 @@ public sealed class LinkHandOverTests
         Assert.True(shot.IsNear(PanelX, PanelY, new Color32(255, 255, 255, 255)), shot.Describe(PanelX, PanelY));
         Assert.Equal(20, SavedCoins(data));
 
-        var refused = Launch("--data-dir", data);
-        Assert.Equal(1, refused.Code);
-        Assert.Contains("only one game can use a data directory at a time", refused.Errors, StringComparison.Ordinal);
+        // Something else has the keyboard; starting the game again gives it back to the game's window.
+        var window = Xdo.ForProcess(first.Id).Window;
+        Xdo.Run("windowfocus", "--sync", RootWindow());
+        Assert.NotEqual(window, Xdo.Run("getwindowfocus").Trim());
+        var again = Launch("--data-dir", data);
+        Assert.True(again.Code == 0, again.Errors);
+        Assert.Contains("a game is already running", again.Output, StringComparison.Ordinal);
+        Assert.Contains("its window was brought to the front", again.Output, StringComparison.Ordinal);
+        for (int i = 0; i < 150 && Xdo.Run("getwindowfocus").Trim() != window; i++)
+        {
+            first.NextFrame();
+        }
+
+        Assert.Equal(window, Xdo.Run("getwindowfocus").Trim());
+        Assert.Contains(first.Errors, l => l.Contains("brought to the front", StringComparison.Ordinal));
 
         using (var killed = Process.GetProcessById(first.Id))
         {
@@ -54,6 +66,16 @@ public sealed class LinkHandOverTests
         }
 
         return shot;
+    }
+
+    private static string RootWindow()
+    {
+        var start = new ProcessStartInfo("xwininfo", "-root") { UseShellExecute = false, RedirectStandardOutput = true };
+        using var process = Process.Start(start)!;
+        string info = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        var id = info.Split(' ', '\n').SkipWhile(w => w != "id:").Skip(1).First();
+        return Convert.ToInt64(id, 16).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private static int SavedCoins(string data)

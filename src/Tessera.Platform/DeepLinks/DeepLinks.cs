@@ -16,6 +16,7 @@ public static class DeepLinks
     static DeepLinks() => WorldState.OnReset(() =>
     {
         LinkActivated = null;
+        RaiseRequested = null;
         Pending.Clear();
     });
 
@@ -24,6 +25,22 @@ public static class DeepLinks
 
     /// <summary>Raised on the main thread for each link that arrives while the game runs.</summary>
     public static event Action<string>? LinkActivated;
+
+    /// <summary>Raised on the main thread when another launch without a link asks the game to come to the front.</summary>
+    public static event Action? RaiseRequested;
+
+    /// <summary>Asks, from any thread, for the game's window to come to the front in the next frame.</summary>
+    public static void RequestRaise() => MainThread.Post(() =>
+    {
+        try
+        {
+            RaiseRequested?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"the window could not be brought to the front: {e.Message}");
+        }
+    });
 
     /// <summary>Hands a link to the game from any thread; it is raised on the main thread in the next frame.</summary>
     public static void Deliver(string url)

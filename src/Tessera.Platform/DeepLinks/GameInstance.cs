@@ -136,15 +136,19 @@ public sealed class GameInstance : IDisposable
         return false;
     }
 
-    /// <summary>Starts taking links from later launches; <paramref name="onLink"/> runs on a worker thread.</summary>
-    public void StartListening(Action<string> onLink)
+    /// <summary>
+    /// Starts taking links from later launches. <paramref name="onLink"/> gets each link, and
+    /// <paramref name="onRaise"/> is called for a launch without one (the player started the game
+    /// again, so wants to see it); both run on a worker thread.
+    /// </summary>
+    public void StartListening(Action<string> onLink, Action? onRaise = null)
     {
         if (_listener is null || _acceptThread is not null)
         {
             return;
         }
 
-        _acceptThread = new Thread(() => AcceptLoop(onLink)) { IsBackground = true, Name = "link hand-over" };
+        _acceptThread = new Thread(() => AcceptLoop(onLink, onRaise)) { IsBackground = true, Name = "link hand-over" };
         _acceptThread.Start();
     }
 
@@ -166,7 +170,7 @@ public sealed class GameInstance : IDisposable
         _lock.Dispose();
     }
 
-    private void AcceptLoop(Action<string> onLink)
+    private void AcceptLoop(Action<string> onLink, Action? onRaise)
     {
         while (!_disposed)
         {
@@ -197,7 +201,7 @@ public sealed class GameInstance : IDisposable
             {
                 using (client)
                 {
-                    await Serve(client, onLink).ConfigureAwait(false);
+                    await Serve(client, onLink, onRaise).ConfigureAwait(false);
                 }
 
                 Interlocked.Decrement(ref _senders);
@@ -205,7 +209,7 @@ public sealed class GameInstance : IDisposable
         }
     }
 
-    private static async Task Serve(Socket client, Action<string> onLink)
+    private static async Task Serve(Socket client, Action<string> onLink, Action? onRaise)
     {
         // The whole message has its deadline, not each read: a sender that dribbles a byte now and
         // then is cut off as surely as a silent one.
@@ -222,6 +226,10 @@ public sealed class GameInstance : IDisposable
             else if (link.Length > 0)
             {
                 onLink(link);
+            }
+            else
+            {
+                onRaise?.Invoke();
             }
         }
         catch (OperationCanceledException)

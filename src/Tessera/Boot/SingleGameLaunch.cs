@@ -8,7 +8,8 @@ namespace Tessera.Boot;
 
 /// <summary>
 /// Runs the game only when no other game is running on the same data directory. A later launch
-/// hands its link to the running game and ends with a line saying so.
+/// hands its link to the running game (or, without a link, asks it to come to the front) and ends
+/// with a line saying so.
 /// </summary>
 public static class SingleGameLaunch
 {
@@ -55,7 +56,7 @@ public static class SingleGameLaunch
             // Only the game that holds the lock tidies up: a second launch may be about to hand over.
             FfmpegVideoEncoderFactory.RemoveUnfinished(CacheFolder.Resolve());
             DeepLinks.LaunchLink = link;
-            instance.StartListening(DeepLinks.Deliver);
+            instance.StartListening(DeepLinks.Deliver, DeepLinks.RequestRaise);
             int exitCode = run();
             ReportUnsavedProgress();
             return exitCode;
@@ -87,14 +88,10 @@ public static class SingleGameLaunch
             return 1;
         }
 
-        if (link.Length > 0)
-        {
-            Console.WriteLine($"tessera: a game is already running on {dataDirectory}; the link was handed to it");
-            return 0;
-        }
-
-        Console.Error.WriteLine($"tessera: a game is already running on {dataDirectory}; only one game can use a data directory at a time");
-        return 1;
+        Console.WriteLine(link.Length > 0
+            ? $"tessera: a game is already running on {dataDirectory}; the link was handed to it"
+            : $"tessera: a game is already running on {dataDirectory}; its window was brought to the front");
+        return 0;
     }
 
     private static string LinkScheme()

@@ -18,6 +18,7 @@ internal static class WindowedRun
             {
                 Width = options.WindowSize?.Width ?? window.Width,
                 Height = options.WindowSize?.Height ?? window.Height,
+                Placement = WindowMemory.Opening(WindowMemory.Load(), options.WindowSize),
                 Icons = [.. GameIcon.Sizes.Where(s => s <= 128).Select(s => new WindowIconImage(s, s, GameIcon.PixelsTopFirst(s)))],
                 LinkSchemes = LinkSchemes(),
                 DefaultFont = Resources.Load<Font>("Fonts/mplus-1p-regular"),
@@ -35,6 +36,8 @@ internal static class WindowedRun
         {
             var loop = new EngineLoop(backend);
             Platform.DeepLinks.LinkLauncher.Opener = link => Task.Run(() => backend.OpenUrlAndWait(link));
+            Platform.DeepLinks.DeepLinks.RaiseRequested += backend.RaiseWindow;
+            Platform.Audio.AudioDevice.Check = () => backend.HasAudioDevice;
             GameStartup.Register(options, extraScenes);
 
             var frameLog = FrameLog.FromEnvironment();
@@ -70,6 +73,7 @@ internal static class WindowedRun
             }
 
             frameLog?.Write();
+            WindowMemory.Save(backend.WindowedPlacement);
 
             // However the run ends (window closed, frame count reached), the game hears that it is
             // quitting, so whatever saves on quit gets its chance.
@@ -79,13 +83,13 @@ internal static class WindowedRun
         return 0;
     }
 
-    /// <summary>Besides the web, the game opens its own links and the social network's profile link of the build settings.</summary>
+    /// <summary>Besides the web, the game opens its own links (app-only links of the build settings become web pages).</summary>
     private static string[] LinkSchemes()
     {
         try
         {
             var settings = BuildSettings.Current;
-            return [.. new[] { settings.LinkScheme, settings.SocialProfileScheme }.Where(s => s.Length > 0)];
+            return settings.LinkScheme.Length > 0 ? [settings.LinkScheme] : [];
         }
         catch (InvalidOperationException e)
         {

@@ -14,8 +14,8 @@ public static class Constant
 
     public static string APP_REVIEW_URL => BuildSettings.Current.AppReviewUrl;
 
-    /// <summary>The maker's profile in the social network's app: scheme://profile/id.</summary>
-    public static string FACEBOOL_URL => $"{BuildSettings.Current.SocialProfileScheme}://profile/{BuildSettings.Current.SocialProfileId}";
+    /// <summary>The maker's profile on the social network: the web page of the app's scheme://profile/id.</summary>
+    public static string FACEBOOL_URL => AppLinks.SocialProfile(BuildSettings.Current.SocialProfileScheme, BuildSettings.Current.SocialProfileId);
 
     public static string JSON_KEY => BuildSettings.Current.JsonKey;
 }

@@ -32,4 +32,13 @@ internal static class ExportPreviews
     public static void SaveCompleted() => Dialog.ShowWithLocalizeKey("", "save_completed", null);
 
     public static void ShareNotice() => ExportMessages.ShowShared();
+
+    /// <summary>The notices with the longest paths a player's home gives them.</summary>
+    public static void ShareNoticePath() => ExportMessages.ShowShared(Path.Combine(HomeVideos, "mosavo.mp4"));
+
+    public static void SavedIn() => ExportMessages.ShowSaved(HomeVideos);
+
+    public static void LinkNotOpened() => Screens.Menu.MenuController.ShowNotOpened("https://www.facebook.com/100000000000001");
+
+    private static string HomeVideos => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Pictures", "Tessera");
 }

@@ -17,10 +17,11 @@ public sealed class GameInstanceTests : IDisposable
     public void The_first_game_holds_the_data_directory_and_later_launches_hand_it_their_links()
     {
         var received = new BlockingCollection<string>();
+        var raises = new BlockingCollection<int>();
         using (var first = GameInstance.TryClaim(_dir, null, out string path))
         {
             Assert.NotNull(first);
-            first.StartListening(received.Add);
+            first.StartListening(received.Add, () => raises.Add(1));
 
             Assert.Null(GameInstance.TryClaim(_dir, null, out string secondPath));
             Assert.Equal(path, secondPath);
@@ -32,6 +33,8 @@ public sealed class GameInstanceTests : IDisposable
             Assert.True(received.TryTake(out var a, Patience));
             Assert.True(received.TryTake(out var b, Patience));
             Assert.Equal(["tessera://coin?code=A%20B", "tessera://coin?code=二"], [a, b]);
+            Assert.True(raises.TryTake(out _, Patience)); // the launch without a link asks to be shown the game
+            Assert.Empty(raises);
         }
 
         // The game has ended: the next launch becomes the game.

@@ -34,7 +34,7 @@ public sealed class MenuAndHowToTests : IDisposable
     {
         var expected = key switch
         {
-            "menu_facebook" => Constant.FACEBOOL_URL,
+            "menu_facebook" => "https://www.facebook.com/100000000000001", // the build's fb://profile/… as a web page
             "menu_developer_apps" => Constant.DEVELOPER_APP_URL,
             _ => Constant.APP_REVIEW_URL,
         };

@@ -79,9 +79,13 @@ public sealed class MenuController : Component
         if (!await LinkLauncher.OpenAsync(url))
         {
             // No handler here (an app's own scheme, no browser): the player can still type it elsewhere.
-            Dialog.Show("", LocalizationManager.GetValueOrKey("link_not_opened").Replace("{0}", url, StringComparison.Ordinal));
+            ShowNotOpened(url);
         }
     }
+
+    /// <summary>The short dialog that gives the address of a link the desktop could not open.</summary>
+    internal static Dialog ShowNotOpened(string url) =>
+        Dialog.Show("", LocalizationManager.GetValueOrKey("link_not_opened").Replace("{0}", url, StringComparison.Ordinal));
 
     private void Close() => GetComponent<Fade>()?.Close();
 }

@@ -29,6 +29,7 @@ public static class SettingViewTemplate
         var layout = root.AddComponent<SettingLayout>();
         var sketch = SwitchRow(panel, layout, "setting_sketch");
         var sound = SwitchRow(panel, layout, "setting_sound");
+        SoundDeviceNote.Add(sound, "setting_sound");
         var notColorWrongBox = SwitchRow(panel, layout, "setting_not_color_wrong_box");
         var boxTouchToChangeColor = SwitchRow(panel, layout, "setting_box_touch_to_change_color");
         var longPress = ValueRow(panel, layout, "setting_long_press_time");
