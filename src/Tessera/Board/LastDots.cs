@@ -1,9 +1,9 @@
 using System.Numerics;
 using R3;
-using Tessera.PuzzleFormat;
 using Tessera.Engine;
 using Tessera.Engine.Reactive;
 using Tessera.Painting;
+using Tessera.PuzzleFormat;
 
 namespace Tessera.Board;
 
