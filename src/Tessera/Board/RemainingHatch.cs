@@ -17,8 +17,8 @@ namespace Tessera.Board;
 public sealed class RemainingHatch : Graphic
 {
     /// <summary>The stripes' two greys, see-through enough to keep the sketch under them.</summary>
-    public static readonly Color32 Dark = new(48, 48, 56, 150);
-    public static readonly Color32 Light = new(255, 255, 255, 170);
+    public static readonly Color32 Dark = new(40, 40, 48, 110);
+    public static readonly Color32 Light = new(255, 255, 255, 140);
 
     // The stripes run every Period texels: half dark, half light.
     private const int Period = 4;
