@@ -15,7 +15,7 @@ public sealed class LastDotRings : Graphic
     public const float PulsePeriod = 1.4f;
 
     // Interface units of the smallest ring's radius, so a ring reads even where a dot is a few pixels.
-    private const float MinRadius = 22f;
+    private const float MinRadius = 28f;
     private const float PulseDepth = 0.14f;
 
     private const int RingTexture = 64;
@@ -83,9 +83,9 @@ public sealed class LastDotRings : Graphic
             {
                 var r = MathF.Sqrt(((x - centre) * (x - centre)) + ((y - centre) * (y - centre))) / (RingTexture / 2f);
 
-                // Radii as parts of the half size: white 0.70…0.78, blue 0.78…0.92, white 0.92…0.98.
-                var outer = Band(r, 0.70f, 0.98f);
-                var core = Band(r, 0.78f, 0.92f);
+                // Radii as parts of the half size: white 0.64…0.72, blue 0.72…0.90, white 0.90…0.98.
+                var outer = Band(r, 0.64f, 0.98f);
+                var core = Band(r, 0.72f, 0.90f);
                 var rgb = Vector3.Lerp(white, blue, core);
                 pixels[(y * RingTexture) + x] = new Color32((byte)rgb.X, (byte)rgb.Y, (byte)rgb.Z, (byte)(255 * outer));
             }

@@ -17,11 +17,12 @@ namespace Tessera.Board;
 public sealed class RemainingHatch : Graphic
 {
     /// <summary>The stripes' two greys, see-through enough to keep the sketch under them.</summary>
-    public static readonly Color32 Dark = new(40, 40, 48, 110);
-    public static readonly Color32 Light = new(255, 255, 255, 140);
+    public static readonly Color32 Dark = new(40, 40, 48, 100);
+    public static readonly Color32 Light = new(255, 255, 255, 120);
 
-    // The stripes run every Period texels: half dark, half light.
-    private const int Period = 4;
+    // The stripes run every Period texels: a dark line of two, then light.
+    private const int Period = 5;
+    private const int DarkWidth = 2;
 
     // Past this many screen pixels per dot the mask's stripes would grow coarse: draw tiles instead.
     private const float MaskCellLimit = 14f;
@@ -37,7 +38,7 @@ public sealed class RemainingHatch : Graphic
     private LastDots? _dots;
     private int _width;
     private int _height;
-    private int _texelsPerDot = Period;
+    private int _texelsPerDot = 4;
 
     public RemainingHatch()
     {
@@ -95,7 +96,7 @@ public sealed class RemainingHatch : Graphic
         }
     }
 
-    private static Color32 Stripe(int tx, int ty) => (tx + ty) % Period < Period / 2 ? Dark : Light;
+    private static Color32 Stripe(int tx, int ty) => (tx + ty) % Period < DarkWidth ? Dark : Light;
 
     protected override void Draw(UiDrawContext context, in Matrix3x2 toScreen, Color color)
     {
