@@ -18,8 +18,10 @@ namespace Tessera.Bench;
 /// row per frame. A frame is the whole loop — input, the panel's stroke, the paint state, the
 /// guide's recount and overlay rebuild, the draw-list build and the submission to rlgl — without
 /// presenting, so the GPU's own time is left out. Needs a display: run it under xvfb-run.
+/// The "-plain" variant switches the hatch over the chosen number's dots off and takes the rings
+/// of the last dots away, so one run shows what they add.
 /// </summary>
-public abstract class BoardFrameBenchmark(int size) : IBenchmark, IDisposable
+public abstract class BoardFrameBenchmark(int size, bool lastDots = true) : IBenchmark, IDisposable
 {
     private const int DotsPerFrame = 10;
     private EngineLoop? _loop;
@@ -33,9 +35,11 @@ public abstract class BoardFrameBenchmark(int size) : IBenchmark, IDisposable
     private int _top;
     private int _bottom;
 
-    public string Name => $"board-frame-{size}";
+    public string Name => lastDots ? $"board-frame-{size}" : $"board-frame-{size}-plain";
 
-    public string Goal => $"{size} × {size}, rate 0.06, drag painting {DotsPerFrame} dots per frame: one frame under 3.3 ms";
+    public string Goal => lastDots
+        ? $"{size} × {size}, rate 0.06, drag painting {DotsPerFrame} dots per frame: one frame under 3.3 ms"
+        : $"the same without the hatch and the rings: what they add under 0.1 ms";
 
     public void Setup()
     {
@@ -55,10 +59,15 @@ public abstract class BoardFrameBenchmark(int size) : IBenchmark, IDisposable
         _loop = new EngineLoop(_backend);
         var manager = new GameObject("GameManager").AddComponent<GameManager>();
         manager.SettingSaveData.Sound = false; // a sound per frame would time the mixer, not the board
+        manager.SettingSaveData.MarkRemaining = lastDots;
         var canvas = new GameObject("Canvas") { Tag = "Canvas" };
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<CanvasScaler>();
         _panel = BoardBuilder.Create(canvas.Transform);
+        if (!lastDots)
+        {
+            _panel.Guide.GetComponentInChildren<LastDotRings>()!.GameObject.SetActive(false);
+        }
         Tick();
         _panel.Initialize(Picture(size));
         _panel.SetCurrentPalette(1);
@@ -300,3 +309,5 @@ public abstract class BoardFrameBenchmark(int size) : IBenchmark, IDisposable
 public sealed class BoardFrame64Benchmark() : BoardFrameBenchmark(64);
 
 public sealed class BoardFrame128Benchmark() : BoardFrameBenchmark(128);
+
+public sealed class BoardFrame64PlainBenchmark() : BoardFrameBenchmark(64, lastDots: false);
