@@ -29,14 +29,10 @@ public sealed class LastDotRings : Graphic
         RaycastTarget = false;
     }
 
-    /// <summary>How many rings the last frame drew (tests read it).</summary>
-    public int DrawnCount { get; private set; }
-
     internal void Bind(LastDots dots) => _dots = dots;
 
     protected override void Draw(UiDrawContext context, in Matrix3x2 toScreen, Color color)
     {
-        DrawnCount = 0;
         if (_dots is not { ShowsRings: true } dots || dots.Dots.Count == 0)
         {
             return;
@@ -60,7 +56,6 @@ public sealed class LastDotRings : Graphic
             var tr = centre + new Vector2(radius, radius);
             var br = centre + new Vector2(radius, -radius);
             context.AddQuad(ring, source, bl, tl, tr, br, tint);
-            DrawnCount++;
         }
     }
 
