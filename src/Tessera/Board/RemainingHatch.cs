@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.Ui;
-using Tessera.Save;
 using Tessera.Services;
 
 namespace Tessera.Board;
@@ -31,8 +30,6 @@ public sealed class RemainingHatch : Graphic
     private const float TileTexel = 2.5f;
     private const int TileSize = 128;
 
-    private static readonly SettingSaveData _defaultSettings = new();
-
     private Texture2D? _mask;
     private Texture2D? _tile;
     private LastDots? _dots;
@@ -51,7 +48,7 @@ public sealed class RemainingHatch : Graphic
     public int TexelsPerDot => _texelsPerDot;
 
     /// <summary>Whether the player's settings ask for the pattern (on unless switched off).</summary>
-    public static bool SwitchedOn => (GameManager.Instance?.SettingSaveData ?? _defaultSettings).MarkRemaining;
+    public static bool SwitchedOn => GameManager.Instance?.SettingSaveData.MarkRemaining ?? true;
 
     internal void Bind(LastDots dots) => _dots = dots;
 
