@@ -39,7 +39,11 @@ public sealed class LastDotsOnGameTests : IDisposable
         }
         else
         {
-            _game.Tap(GameObject.FindWithTag("Canvas")!.Transform.Find("Frame/BoardFoot/Remaining")!.GameObject.GetComponent<Button>()!);
+            // At the count's end of the pill, away from its caption: all of the pill takes the press.
+            var pill = GameObject.FindWithTag("Canvas")!.Transform.Find("Frame/BoardFoot/Remaining")!;
+            Span<Vector2> corners = stackalloc Vector2[4];
+            pill.GetWorldCorners(corners);
+            _game.Host.Tap(Vector2.Lerp(corners[0], corners[2], 0.85f));
         }
 
         _game.Host.Advance(0.6f);
