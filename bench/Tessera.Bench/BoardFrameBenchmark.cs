@@ -99,6 +99,52 @@ public abstract class BoardFrameBenchmark(int size, bool lastDots = true) : IBen
 
         Run();
         Console.WriteLine($"{Name}: {DescribeFrame()}; {Split()}; {_panel.GetPaintedHistory().Count} dots painted so far");
+        if (lastDots)
+        {
+            Console.WriteLine($"{Name}: {WithAndWithoutLastDots()}");
+        }
+    }
+
+    /// <summary>
+    /// Frames with the hatch and the rings and frames without them, in blocks taken in turn so that
+    /// the load of a shared machine weighs on both alike. The first frames of each block are left
+    /// out: the rasteriser finishes a frame's quads during the next one, so a frame after a switch
+    /// carries some of the other kind's cost.
+    /// </summary>
+    private string WithAndWithoutLastDots()
+    {
+        const int block = 12;
+        const int settle = 3;
+        var settings = GameManager.Instance!.SettingSaveData;
+        var rings = _panel.Guide.GetComponentInChildren<LastDotRings>()!.GameObject;
+        var with = new List<double>();
+        var without = new List<double>();
+        for (var i = 0; i < 40 * block; i++)
+        {
+            var on = i / block % 2 == 0;
+            if (i % block == 0)
+            {
+                settings.MarkRemaining = on;
+                rings.SetActive(on);
+            }
+
+            var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            Run();
+            var ms = (System.Diagnostics.Stopwatch.GetTimestamp() - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+            if (i % block >= settle)
+            {
+                (on ? with : without).Add(ms);
+            }
+        }
+
+        settings.MarkRemaining = true;
+        rings.SetActive(true);
+        with.Sort();
+        without.Sort();
+        var a = with[with.Count / 2];
+        var b = without[without.Count / 2];
+        return $"in blocks taken in turn, with the hatch and rings {a:0.000} ms (p95 {with[with.Count * 95 / 100]:0.000}), "
+            + $"without {b:0.000} ms (p95 {without[without.Count * 95 / 100]:0.000}): they add {a - b:0.000} ms";
     }
 
     /// <summary>Median milliseconds of the draw-list walk and of the submission alone, to see which side costs.</summary>
