@@ -26,6 +26,9 @@ public sealed class RemainingHatch : Graphic
     // Past this many screen pixels per dot the mask's stripes would grow coarse: draw tiles instead.
     private const float MaskCellLimit = 14f;
 
+    // Up to this many dots left, each is drawn from its own cells of the mask: a few quads fill less than one over the board.
+    private const int FewDots = 64;
+
     // Screen pixels of one tile texel, which keeps a stripe near 5 pixels wide when zoomed in.
     private const float TileTexel = 2.5f;
     private const int TileSize = 128;
@@ -106,7 +109,21 @@ public sealed class RemainingHatch : Graphic
         var cell = Vector2.TransformNormal(new Vector2(rect.Width / _width, 0), toScreen).Length();
         if (cell <= MaskCellLimit)
         {
-            context.AddRect(mask, new Rect(0, 0, mask.Width, mask.Height), rect, toScreen, color);
+            if (dots.Dots.Count > FewDots)
+            {
+                context.AddRect(mask, new Rect(0, 0, mask.Width, mask.Height), rect, toScreen, color);
+                return;
+            }
+
+            // A few dots left: their own cells of the mask, not a layer over the whole board.
+            var size = rect.Width / _width;
+            var t = _texelsPerDot;
+            foreach (var (x, y) in dots.Dots)
+            {
+                var local = new Rect(rect.XMin + (x * size), rect.YMax - ((y + 1) * size), size, size);
+                context.AddRect(mask, new Rect(x * t, (_height - 1 - y) * t, t, t), local, toScreen, color);
+            }
+
             return;
         }
 

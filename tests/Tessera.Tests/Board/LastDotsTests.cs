@@ -107,31 +107,33 @@ public sealed class LastDotsTests
     }
 
     [Theory]
-    [InlineData(0f, "remaining-hatch")] // fitted: one quad from the mask
-    [InlineData(0.5f, "hatch-tile")] // zoomed in: a quad per dot, cut from the fine tile
-    public void Rings_go_over_the_numbers_and_the_hatch_under_them_and_both_read_at_every_zoom(float rate, string hatch)
+    [InlineData(0f, 1, "remaining-hatch", 20, 20)] // fitted, few dots left: each from its own cells of the mask
+    [InlineData(0.5f, 1, "hatch-tile", 20, 20)] // zoomed in: a quad per dot, cut from the fine tile
+    [InlineData(0f, 2, "remaining-hatch", 1, 0)] // fitted, many dots left: one quad from the mask
+    public void Rings_go_over_the_numbers_and_the_hatch_under_them_and_both_read_at_every_zoom(float rate, int number, string hatch, int hatchQuads, int ringCount)
     {
         using var board = new BoardFixture(CentreBlock);
         board.ZoomTo(0.5f);
-        board.Panel.SetCurrentPalette(1);
+        board.Panel.SetCurrentPalette(number);
         board.Host.Tap(board.DotOnScreen(32, 32));
         board.ZoomTo(rate);
         board.Host.RunFrames(1);
 
         var rings = Quads(board, "last-dot-ring");
-        Assert.Equal(20, rings.Count);
+        Assert.Equal(ringCount, rings.Count);
         var dot = Vector2.Distance(board.DotOnScreen(0, 0), board.DotOnScreen(1, 0));
         Assert.All(rings, q => Assert.True(q.TopRight.X - q.BottomLeft.X >= MathF.Max(dot, 24f), $"a ring {q.TopRight.X - q.BottomLeft.X} px wide over dots of {dot} px"));
-        Assert.Equal(rate == 0f ? 1 : 20, Quads(board, hatch).Count);
-        var firstRing = FirstIndex(board, n => n == "last-dot-ring");
+        Assert.Equal(hatchQuads, Quads(board, hatch).Count);
         var firstHatch = FirstIndex(board, n => n == hatch);
         var paint = FirstIndex(board, n => n.EndsWith("-dots", StringComparison.Ordinal));
-        Assert.True(paint < firstHatch && firstHatch < firstRing, $"paint {paint}, hatch {firstHatch}, rings {firstRing}");
-        if (rate > 0f)
+        Assert.True(paint < firstHatch, $"paint {paint}, hatch {firstHatch}");
+        if (ringCount > 0)
         {
+            var firstRing = FirstIndex(board, n => n == "last-dot-ring");
+            Assert.True(firstHatch < firstRing, $"hatch {firstHatch}, rings {firstRing}");
             var numbers = board.Host.Loop.DrawList.Commands.ToArray().Select((c, i) => (c, i)).Where(p => p.c.Texture?.Name.StartsWith("number", StringComparison.Ordinal) == true).ToList();
-            Assert.NotEmpty(numbers);
-            Assert.True(numbers.Max(p => p.i) < firstRing && numbers.Min(p => p.i) > firstHatch);
+            Assert.Equal(rate > 0f, numbers.Count > 0);
+            Assert.All(numbers, p => Assert.InRange(p.i, firstHatch, firstRing));
         }
     }
 
