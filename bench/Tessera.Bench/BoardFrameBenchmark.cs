@@ -18,8 +18,10 @@ namespace Tessera.Bench;
 /// row per frame. A frame is the whole loop — input, the panel's stroke, the paint state, the
 /// guide's recount and overlay rebuild, the draw-list build and the submission to rlgl — without
 /// presenting, so the GPU's own time is left out. Needs a display: run it under xvfb-run.
+/// The "-plain" variant switches the hatch over the chosen number's dots off and takes the rings
+/// of the last dots away, so one run shows what they add.
 /// </summary>
-public abstract class BoardFrameBenchmark(int size) : IBenchmark, IDisposable
+public abstract class BoardFrameBenchmark(int size, bool lastDots = true) : IBenchmark, IDisposable
 {
     private const int DotsPerFrame = 10;
     private EngineLoop? _loop;
@@ -33,9 +35,11 @@ public abstract class BoardFrameBenchmark(int size) : IBenchmark, IDisposable
     private int _top;
     private int _bottom;
 
-    public string Name => $"board-frame-{size}";
+    public string Name => lastDots ? $"board-frame-{size}" : $"board-frame-{size}-plain";
 
-    public string Goal => $"{size} × {size}, rate 0.06, drag painting {DotsPerFrame} dots per frame: one frame under 3.3 ms";
+    public string Goal => lastDots
+        ? $"{size} × {size}, rate 0.06, drag painting {DotsPerFrame} dots per frame: one frame under 3.3 ms"
+        : $"the same without the hatch and the rings: what they add under 0.1 ms";
 
     public void Setup()
     {
@@ -55,10 +59,15 @@ public abstract class BoardFrameBenchmark(int size) : IBenchmark, IDisposable
         _loop = new EngineLoop(_backend);
         var manager = new GameObject("GameManager").AddComponent<GameManager>();
         manager.SettingSaveData.Sound = false; // a sound per frame would time the mixer, not the board
+        manager.SettingSaveData.MarkRemaining = lastDots;
         var canvas = new GameObject("Canvas") { Tag = "Canvas" };
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<CanvasScaler>();
         _panel = BoardBuilder.Create(canvas.Transform);
+        if (!lastDots)
+        {
+            _panel.Guide.GetComponentInChildren<LastDotRings>()!.GameObject.SetActive(false);
+        }
         Tick();
         _panel.Initialize(Picture(size));
         _panel.SetCurrentPalette(1);
@@ -90,6 +99,52 @@ public abstract class BoardFrameBenchmark(int size) : IBenchmark, IDisposable
 
         Run();
         Console.WriteLine($"{Name}: {DescribeFrame()}; {Split()}; {_panel.GetPaintedHistory().Count} dots painted so far");
+        if (lastDots)
+        {
+            Console.WriteLine($"{Name}: {WithAndWithoutLastDots()}");
+        }
+    }
+
+    /// <summary>
+    /// Frames with the hatch and the rings and frames without them, in blocks taken in turn so that
+    /// the load of a shared machine weighs on both alike. The first frames of each block are left
+    /// out: the rasteriser finishes a frame's quads during the next one, so a frame after a switch
+    /// carries some of the other kind's cost.
+    /// </summary>
+    private string WithAndWithoutLastDots()
+    {
+        const int block = 12;
+        const int settle = 3;
+        var settings = GameManager.Instance!.SettingSaveData;
+        var rings = _panel.Guide.GetComponentInChildren<LastDotRings>()!.GameObject;
+        var with = new List<double>();
+        var without = new List<double>();
+        for (var i = 0; i < 40 * block; i++)
+        {
+            var on = i / block % 2 == 0;
+            if (i % block == 0)
+            {
+                settings.MarkRemaining = on;
+                rings.SetActive(on);
+            }
+
+            var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            Run();
+            var ms = (System.Diagnostics.Stopwatch.GetTimestamp() - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+            if (i % block >= settle)
+            {
+                (on ? with : without).Add(ms);
+            }
+        }
+
+        settings.MarkRemaining = true;
+        rings.SetActive(true);
+        with.Sort();
+        without.Sort();
+        var a = with[with.Count / 2];
+        var b = without[without.Count / 2];
+        return $"in blocks taken in turn, with the hatch and rings {a:0.000} ms (p95 {with[with.Count * 95 / 100]:0.000}), "
+            + $"without {b:0.000} ms (p95 {without[without.Count * 95 / 100]:0.000}): they add {a - b:0.000} ms";
     }
 
     /// <summary>Median milliseconds of the draw-list walk and of the submission alone, to see which side costs.</summary>
@@ -300,3 +355,5 @@ public abstract class BoardFrameBenchmark(int size) : IBenchmark, IDisposable
 public sealed class BoardFrame64Benchmark() : BoardFrameBenchmark(64);
 
 public sealed class BoardFrame128Benchmark() : BoardFrameBenchmark(128);
+
+public sealed class BoardFrame64PlainBenchmark() : BoardFrameBenchmark(64, lastDots: false);

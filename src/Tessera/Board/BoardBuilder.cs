@@ -15,7 +15,8 @@ namespace Tessera.Board;
 ///       Content    the picture with 100 units of padding on every side, zoomed and scrolled
 ///         Paper    the picture's white ground
 ///         Picture  the paint state with its "SketchImage" and "DotImage" surfaces
-///         Guide    the number guide: "HintRoot" (the markers) under "GuideNumbers" (the overlay)
+///         Guide    the number guide and the last dots: "RemainingHatch", "HintRoot" (the markers),
+///                  "GuideNumbers" (the overlay), then "LastDotRings" over all of them
 ///   RemainCountPill the total of remaining dots, unless the slots name another place for it
 /// </code>
 /// Touches, surfaces, overlay and markers all put dot row 0 at the top.
@@ -75,6 +76,7 @@ public static class BoardBuilder
         hintRoot.SizeDelta = Vector2.Zero;
         hintRoot.LocalScale = new Vector3(1f, -1f, 1f); // its y runs down the rows
         var guide = guideObject.AddComponent<GuideManager>();
+        var lastDots = BuildLastDots(guideObject.Transform, painter);
         var remainCount = slots.RemainCount is { } slot ? RemainCountIn(slot) : CreateRemainCount(board.Transform);
         guide.Bind(new GuideParts(painter, numbers, hintRoot, remainCount));
 
@@ -84,6 +86,21 @@ public static class BoardBuilder
         board.AddComponent<PicturePanel>();
         board.AddComponent<BoardDesktopInput>();
         return board;
+    }
+
+    // The hatch goes under the markers and the numbers, the rings over everything of the picture.
+    private static LastDots BuildLastDots(RectTransform guide, PicturePainter painter)
+    {
+        var hatch = new GameObject("RemainingHatch", guide).AddComponent<RemainingHatch>();
+        PicturePanel.Inset(hatch.Transform, 0f);
+        hatch.Transform.SetAsFirstSibling();
+        var rings = new GameObject("LastDotRings", guide).AddComponent<LastDotRings>();
+        PicturePanel.Inset(rings.Transform, 0f);
+        var lastDots = guide.GameObject.AddComponent<LastDots>();
+        lastDots.Bind(painter, hatch);
+        hatch.Bind(lastDots);
+        rings.Bind(lastDots);
+        return lastDots;
     }
 
     // The total in a place of the screen's own: the slot's right part, in the house's number type.

@@ -33,6 +33,7 @@ public sealed partial class PicturePanel : Component
     private PicturePainter _picturePainter = null!;
     private GuideManager _guideManager = null!;
     private ScrollRectEx _scrollRectEx = null!;
+    private LastDots _lastDots = null!;
     private Nurie? _nurie;
 
     /// <summary>The banner strip a board leaves free when its screen names none: the stand-in height before a banner exists.</summary>
@@ -43,6 +44,9 @@ public sealed partial class PicturePanel : Component
     public GuideManager Guide => _guideManager;
 
     public ScrollRectEx ScrollView => _scrollRectEx;
+
+    /// <summary>The remaining dots of the chosen number, which the rings and the hatch show.</summary>
+    public LastDots LastDots => _lastDots;
 
     public Nurie? Nurie => _nurie;
 
@@ -63,6 +67,7 @@ public sealed partial class PicturePanel : Component
         ResetGesture();
         _picturePainter.Initialize(nurie);
         _guideManager.Initialize(nurie);
+        _lastDots.Initialize(nurie);
         AdjustRectSize(bannerHeight);
         var padding = PaddingSpaceSize * DotSize;
         _scrollRectEx.ContentPadding = padding;
@@ -83,6 +88,26 @@ public sealed partial class PicturePanel : Component
     {
         _picturePainter.ChangePaletteColor(number);
         _guideManager.ChangeHint(number);
+        _lastDots.Select(number);
+    }
+
+    /// <summary>
+    /// While the rings show, zooms to the remaining dot of the chosen number nearest to the view's
+    /// centre (keeping a deeper zoom than the standard one); false, and nothing moves, otherwise.
+    /// It spends nothing: the ring already shows where the dot is.
+    /// </summary>
+    public bool TryZoomToLastDot()
+    {
+        var view = _scrollRectEx.GetViewRange();
+        if (!_lastDots.ShowsRings || !_lastDots.TryFindNearest(view.Center, out var dot) || !TryConvertToLocalPoint(dot, out var point))
+        {
+            return false;
+        }
+
+        var rate = Math.Max(ScrollRectEx.StandardRate, _scrollRectEx.GetScaleRate(_scrollRectEx.CurrentScale));
+        _scrollRectEx.TryConvertToScaledPosition(point * _scrollRectEx.ScaleMin, rate, out var target);
+        _scrollRectEx.Zoom(target, rate, ScrollRectEx.ZoomOutDuration);
+        return true;
     }
 
     public void SetSelectedBucket(bool selected) => _isSelectedBucket = selected;
@@ -136,6 +161,7 @@ public sealed partial class PicturePanel : Component
         _scrollRectEx = GameObject.GetComponent<ScrollRectEx>()!;
         _picturePainter = GameObject.GetComponentInChildren<PicturePainter>()!;
         _guideManager = GameObject.GetComponentInChildren<GuideManager>()!;
+        _lastDots = GameObject.GetComponentInChildren<LastDots>()!;
         this.OnPointerDownAsObservable().Subscribe(this, static (e, panel) => panel.OnTouch(e)).AddTo(this);
         this.OnPointerUpAsObservable().Subscribe(this, static (e, panel) => panel.OnRelease(e)).AddTo(this);
         this.OnDragAsObservable().Subscribe(this, static (e, panel) => panel.OnPointerDrag(e)).AddTo(this);

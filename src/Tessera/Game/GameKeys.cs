@@ -7,7 +7,7 @@ namespace Tessera.Game;
 /// <summary>
 /// The game screen's keys. Each one runs what its button runs, so coins and finished colours are
 /// handled the same way: 1…9 press those palette buttons, [ and ] (Tab and Shift+Tab) move to the
-/// previous and next unfinished colour, B is the bucket, H the hint, Z the zoom. Nothing happens
+/// previous and next unfinished colour, B is the bucket, H the hint, Z the zoom, F the nearest of the last dots (as the "Left" pill). Nothing happens
 /// while something covers the bottom panel (a popup, the shop, the completion).
 /// Escape is the back button's own key binding.
 /// </summary>
@@ -63,6 +63,10 @@ public sealed class GameKeys : Component
         {
             game.OnClickZoom();
         }
+        else if (Input.GetKeyDown(KeyCode.F))
+        {
+            game.OnClickRemaining();
+        }
     }
 
     private static bool AnyKeyDown()
@@ -76,7 +80,7 @@ public sealed class GameKeys : Component
         }
 
         return Input.GetKeyDown(KeyCode.LeftBracket) || Input.GetKeyDown(KeyCode.RightBracket) || Input.GetKeyDown(KeyCode.Tab)
-            || Input.GetKeyDown(KeyCode.B) || Input.GetKeyDown(KeyCode.H) || Input.GetKeyDown(KeyCode.Z);
+            || Input.GetKeyDown(KeyCode.B) || Input.GetKeyDown(KeyCode.H) || Input.GetKeyDown(KeyCode.Z) || Input.GetKeyDown(KeyCode.F);
     }
 
     // A ray at the bottom panel's middle must reach the panel itself (or one of its children) first.

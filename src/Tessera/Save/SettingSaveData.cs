@@ -20,6 +20,9 @@ public sealed class SettingSaveData
     /// <summary>A <see cref="Save.VibrationTiming"/> value.</summary>
     public int VibrationTiming = (int)Save.VibrationTiming.Correct;
 
+    /// <summary>A hatch over the dots of the chosen number still to paint.</summary>
+    public bool MarkRemaining = true;
+
     public static string GetSaveKey() => Key;
 
     public static SettingSaveData Load() => SaveStore.Load(Key, new SettingSaveData());

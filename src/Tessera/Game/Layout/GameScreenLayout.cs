@@ -101,7 +101,9 @@ internal static class GameScreenLayout
 
         // The board's total of remaining dots goes into a pill beside the zoom button, under a caption.
         var remaining = UiKit.Box("Remaining", foot, new Vector2(-HouseStyle.Grid - 88 - 12, 0), new Vector2(184, 64), Right);
-        GameUi.Shape(remaining, RoundedSprites.Pill, HouseStyle.Panel);
+        var pill = GameUi.Shape(remaining, RoundedSprites.Pill, HouseStyle.Panel);
+        pill.RaycastTarget = true; // all of the pill takes the press that finds the last dots
+        GameUi.Button(remaining, pill, controller.OnClickRemaining);
         UiKit.LocalizedLabel(remaining, "game_remaining", new Vector2(14, 0), new Vector2(80, 48), HouseStyle.CaptionSize, HouseStyle.SecondaryText, TextAnchor.MiddleLeft, Left);
         return (foot, hint, remaining);
     }

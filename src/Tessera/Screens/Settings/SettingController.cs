@@ -11,7 +11,7 @@ using Tessera.Services;
 namespace Tessera.Screens.Settings;
 
 /// <summary>
-/// The settings popup. It edits working copies of the user's seven settings; only OK writes them
+/// The settings popup. It edits working copies of the user's settings; only OK writes them
 /// into the shared settings object, saves them and tells the screen that opened it. On the game
 /// screen it also offers to start the picture over, after a confirmation.
 /// </summary>
@@ -28,6 +28,7 @@ public sealed class SettingController : Component
     private Toggle _notColorWrongBox = null!;
     private Toggle _boxTouchToChangeColor = null!;
     private Toggle _colorPanelMoveLast = null!;
+    private Toggle _markRemaining = null!;
     private Text _longPressTimeText = null!;
     private LocalizedText _vibrationTimingText = null!;
     private GameObject _puzzleResetButton = null!;
@@ -59,6 +60,7 @@ public sealed class SettingController : Component
         _notColorWrongBox = parts.NotColorWrongBox;
         _boxTouchToChangeColor = parts.BoxTouchToChangeColor;
         _colorPanelMoveLast = parts.ColorPanelMoveLast;
+        _markRemaining = parts.MarkRemaining;
         _longPressTimeText = parts.LongPressTimeText;
         _vibrationTimingText = parts.VibrationTimingText;
         _puzzleResetButton = parts.PuzzleResetButton;
@@ -81,6 +83,7 @@ public sealed class SettingController : Component
         data.LongPressTime = _longPressTime;
         data.ColorPanelMoveLast = _colorPanelMoveLast.IsOn;
         data.VibrationTiming = _vibrationTiming;
+        data.MarkRemaining = _markRemaining.IsOn;
         SaveManager.SaveSetting(data);
         _onSaveSubject.OnNext(Unit.Default);
         Close();
@@ -161,6 +164,7 @@ public sealed class SettingController : Component
         _notColorWrongBox.SetIsOnWithoutNotify(data.NotColorWrongBox);
         _boxTouchToChangeColor.SetIsOnWithoutNotify(data.BoxTouchToChangeColor);
         _colorPanelMoveLast.SetIsOnWithoutNotify(data.ColorPanelMoveLast);
+        _markRemaining.SetIsOnWithoutNotify(data.MarkRemaining);
         _longPressTime = data.LongPressTime;
         _vibrationTiming = data.VibrationTiming;
         UpdateTexts();
@@ -203,4 +207,5 @@ internal sealed record SettingParts(
     Text LongPressTimeText,
     LocalizedText VibrationTimingText,
     GameObject PuzzleResetButton,
-    AudioClip? ClickSound);
+    AudioClip? ClickSound,
+    Toggle MarkRemaining);

@@ -5,7 +5,7 @@ using Tessera.Screens.Style;
 namespace Tessera.Screens.Settings;
 
 /// <summary>
-/// Stacks the settings panel from the top: title, the seven rows, the reset button when it is
+/// Stacks the settings panel from the top: title, one row per setting, the reset button when it is
 /// offered, and OK; the panel is as tall as what it shows.
 /// </summary>
 public sealed class SettingLayout : Component

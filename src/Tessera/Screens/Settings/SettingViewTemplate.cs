@@ -38,6 +38,7 @@ public static class SettingViewTemplate
         var vibration = ValueRow(panel, layout, "setting_vibration_timing");
         var vibrationText = UiKit.Localize(vibration.Caption, "vibration_timing_1");
         vibration.Button.OnClick.AddListener(controller.OnClickVibrationTiming);
+        var markRemaining = SwitchRow(panel, layout, "setting_mark_remaining");
 
         var buttonSize = new Vector2(inner, SettingLayout.ButtonHeight);
         var reset = UiKit.CaptionButton(panel, "setting_puzzle_reset", Vector2.Zero, buttonSize, HouseStyle.Secondary, HouseStyle.Warning);
@@ -56,9 +57,10 @@ public static class SettingViewTemplate
             longPress.Caption,
             vibrationText,
             reset.GameObject,
-            Resources.Load<AudioClip>("Sounds/click")));
+            Resources.Load<AudioClip>("Sounds/click"),
+            markRemaining));
 
-        foreach (var toggle in new[] { sketch, sound, notColorWrongBox, boxTouchToChangeColor, colorPanelMoveLast })
+        foreach (var toggle in new[] { sketch, sound, notColorWrongBox, boxTouchToChangeColor, colorPanelMoveLast, markRemaining })
         {
             toggle.OnValueChanged.AddListener(_ => controller.PlaySoundAndVibration());
         }
