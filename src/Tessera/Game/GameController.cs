@@ -200,5 +200,8 @@ public sealed partial class GameController : Component
                 _picturePanel.ScrollView.BottomCover = _boardFoot;
             }
         }
+
+        // A landscape window moves all of these again; so does every later change of shape.
+        _parts?.Shape.Arrange(banner);
     }
 }
