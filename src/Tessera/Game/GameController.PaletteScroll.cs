@@ -12,7 +12,10 @@ public sealed partial class GameController
 
     private Tween? _paletteScroll;
 
-    private void ScrollToSelected()
+    // The palette's scroll is along another axis after a change of shape: the selection is brought back into view at once.
+    private void OnScreenRearranged() => ScrollToSelected(immediate: true);
+
+    private void ScrollToSelected(bool immediate = false)
     {
         if (colorPaletteScroll?.Viewport is not { } viewport || colorPaletteContents is not { } content || _parts?.Shape is not { } shape)
         {
@@ -59,6 +62,12 @@ public sealed partial class GameController
 
         colorPaletteScroll.StopMovement();
         _paletteScroll?.Kill();
+        if (immediate)
+        {
+            content.AnchoredPosition = vertical ? content.AnchoredPosition with { Y = target } : content.AnchoredPosition with { X = -target };
+            return;
+        }
+
         _paletteScroll = vertical
             ? content.DOAnchorPosY(target, PaletteScrollDuration).SetLink(GameObject)
             : content.DOAnchorPosX(-target, PaletteScrollDuration).SetLink(GameObject);

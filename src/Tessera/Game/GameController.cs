@@ -202,6 +202,11 @@ public sealed partial class GameController : Component
         }
 
         // A landscape window moves all of these again; so does every later change of shape.
-        _parts?.Shape.Arrange(banner);
+        if (_parts?.Shape is { } shape)
+        {
+            shape.Arrange(banner);
+            ScrollToSelected(immediate: true);
+            shape.Rearranged += OnScreenRearranged;
+        }
     }
 }

@@ -33,6 +33,9 @@ public sealed class GameScreenShape : Component
     private float _banner = PicturePanel.NoBannerHeight;
     private Vector2 _boardSize;
 
+    /// <summary>Raised after the screen took another arrangement (not after the first).</summary>
+    public event Action? Rearranged;
+
     /// <summary>Whether the screen is in its landscape arrangement now.</summary>
     public bool IsLandscape => _landscape;
 
@@ -109,6 +112,7 @@ public sealed class GameScreenShape : Component
         if (_frame.IsLandscape != _landscape)
         {
             Apply(_frame.IsLandscape);
+            Rearranged?.Invoke();
         }
         else if (_parts is { } p && p.Board.Transform.Rect.Size != _boardSize)
         {
