@@ -17,7 +17,7 @@ namespace Tessera.Probe.Scenes;
 /// --category and --puzzle (or the first tutorial picture) and keeps a command channel across
 /// scene changes. Screen points are window pixels from the bottom-left.
 /// Queries: "state" (scene, selection, unfinished colours, completion, whether the view has
-/// settled at the painting zoom and whether the replay runs, coins); "palette N" and "button back|ok|zoom|bucket|hint|arrow|picture|share|save" (a control's centre);
+/// settled at the painting zoom and whether the replay runs, coins); "palette N" and "button back|ok|zoom|settings|shop|bucket|hint|arrow|picture|share|save" (a control's centre);
 /// "dots N" (the centres of the unpainted dots of number N, "x,y;…"); "board" (the board's own
 /// area, "left top right bottom" in window pixels from the top-left); "view" (window size, zoom
 /// rate and the content point at the board's middle); and for screenshots
@@ -87,7 +87,7 @@ internal static class GameDiagnosticScene
             };
         }
 
-        foreach (var name in new[] { "back", "ok", "zoom", "bucket", "hint", "arrow", "picture", "share", "save" })
+        foreach (var name in new[] { "back", "ok", "zoom", "settings", "shop", "bucket", "hint", "arrow", "picture", "share", "save" })
         {
             string control = name;
             channel.Queries[$"button {name}"] = () => Control(control) is { } rect ? Centre(rect) : "none";
@@ -138,6 +138,8 @@ internal static class GameDiagnosticScene
         "save" => game.SaveButton?.Transform,
         "bucket" => game.Parts.Bucket.Transform,
         "zoom" => game.GameObject.Transform.Find("Frame/BoardFoot/Zoom"),
+        "settings" => game.GameObject.Transform.Find("Frame/TopBar/settingsButton"),
+        "shop" => game.GameObject.Transform.Find("Frame/TopBar/Coins"),
         "hint" => game.Parts.HintPanel.Transform.Find("Hint"),
         "arrow" => game.Parts.HintPanel.Transform.Find("Arrow"),
         "picture" => game.CompletePicture?.Transform,
