@@ -24,7 +24,6 @@ public sealed class GameScreenShape : Component
     public const int ColumnSwatches = 2;
 
     private const float Margin = HouseStyle.Grid;
-    private const float SwatchSpacing = 8f;
 
     private Parts? _parts;
     private LandscapeFrame? _frame;
@@ -68,10 +67,11 @@ public sealed class GameScreenShape : Component
         if (_landscape)
         {
             var pad = p.Grid.Padding;
+            var spacing = p.Grid.Spacing;
             int rows = (count + ColumnSwatches - 1) / ColumnSwatches;
             p.PaletteContents.SizeDelta = new Vector2(
-                pad.Left + pad.Right + (ColumnSwatches * cell.X) + ((ColumnSwatches - 1) * SwatchSpacing),
-                pad.Top + pad.Bottom + (rows * cell.Y) + (Math.Max(0, rows - 1) * SwatchSpacing));
+                pad.Left + pad.Right + (ColumnSwatches * cell.X) + ((ColumnSwatches - 1) * spacing.X),
+                pad.Top + pad.Bottom + (rows * cell.Y) + (Math.Max(0, rows - 1) * spacing.Y));
         }
         else
         {
@@ -94,7 +94,7 @@ public sealed class GameScreenShape : Component
 
         if (_landscape)
         {
-            float top = p.Grid.Padding.Top + (position / ColumnSwatches * (cell.Y + SwatchSpacing));
+            float top = p.Grid.Padding.Top + (position / ColumnSwatches * (cell.Y + p.Grid.Spacing.Y));
             return (top, top + cell.Y);
         }
 
