@@ -94,6 +94,34 @@ public sealed class LandscapeGameTests : IDisposable
     }
 
     [Fact]
+    public void The_zoom_button_returns_to_the_view_it_left_when_the_window_changed_shape_in_between()
+    {
+        _game.Host.Backend.FramebufferSize = (720, 1280);
+        var game = _game.OpenAndSettle();
+        var view = game.PicturePanel!.ScrollView;
+        _game.Host.Key(KeyCode.Equals); // in far enough that the wider view's edges do not move the centre
+        foreach (var key in new[] { KeyCode.Left, KeyCode.Left, KeyCode.Left, KeyCode.Up, KeyCode.Up, KeyCode.Up })
+        {
+            _game.Host.Key(key);
+        }
+
+        _game.Host.Advance(0.2f);
+        float rate = view.GetScaleRate(view.CurrentScale);
+        var centre = Centre(view);
+
+        _game.Host.Key(KeyCode.Z);
+        _game.Host.Advance(0.6f);
+        Assert.Equal(0f, view.GetScaleRate(view.CurrentScale), 3);
+        _game.Host.Backend.FramebufferSize = (1280, 720);
+        _game.Host.RunFrames(2);
+        _game.Host.Key(KeyCode.Z);
+        _game.Host.Advance(0.6f);
+
+        Assert.Equal(rate, view.GetScaleRate(view.CurrentScale), 3);
+        Assert.True(Vector2.Distance(centre, Centre(view)) < 0.1f, $"the zoom came back to {Centre(view)}, not {centre}");
+    }
+
+    [Fact]
     public void The_selected_swatch_stays_in_view_when_the_palette_turns_from_row_to_column_and_back()
     {
         _game.Host.Backend.FramebufferSize = (720, 1280);
