@@ -6,15 +6,13 @@ namespace Tessera.WindowTests;
 /// <summary>
 /// The window resized by the window system while something moves: the top screen's list gliding
 /// after the wheel, the game screen's zoom running. Afterwards the layout must be whole: centred in
-/// the new window, inside it, and still answering where its pieces are.
+/// the new window (the game screen spread over a landscape one), inside it, and still answering
+/// where its pieces are.
 /// </summary>
 public sealed class WindowResizeTests
 {
     private const int Wide = 1280;
     private const int Low = 720;
-
-    // The phone-shaped column a landscape window shows, scaled to its height.
-    private const float ColumnHalfWidth = Low * 720f / 1280f / 2f;
 
     [Fact]
     public void A_resize_while_the_top_list_glides_leaves_its_rows_centred_and_in_view()
@@ -55,12 +53,19 @@ public sealed class WindowResizeTests
         xdo.KeyUp("z");
         game.NextFrame();
         xdo.Resize(Wide, Low);
-        WaitUntil(game, () => InColumn(game.Query("button back")));
+        WaitUntil(game, () => InWindow(game.Query("button back")));
         WaitUntil(game, () => Still(game, "dots 1"));
 
         foreach (var control in new[] { "button back", "button zoom", "button bucket", "palette 1", "palette 2" })
         {
-            Assert.True(InColumn(game.Query(control)), $"{control} at {game.Query(control)} lies outside the centred column of {Wide}x{Low}");
+            Assert.True(InWindow(game.Query(control)), $"{control} at {game.Query(control)} lies outside the window of {Wide}x{Low}");
+        }
+
+        // The palette and the bucket moved into the column at the window's right.
+        foreach (var control in new[] { "button bucket", "palette 1" })
+        {
+            float x = float.Parse(game.Query(control).Split(' ')[0], CultureInfo.InvariantCulture);
+            Assert.True(x > Wide * 0.75f, $"{control} at {game.Query(control)} is not in the column on the right");
         }
 
         // The board answers with dots that are real places (the zoom ended on finite numbers).
@@ -71,13 +76,13 @@ public sealed class WindowResizeTests
     }
 
     // "x y" in window pixels from the bottom-left.
-    private static bool InColumn(string place)
+    private static bool InWindow(string place)
     {
         var parts = place.Split(' ');
         return parts.Length == 2
             && float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
             && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y)
-            && Math.Abs(x - (Wide / 2f)) <= ColumnHalfWidth && y >= 0 && y <= Low;
+            && x >= 0 && x <= Wide && y >= 0 && y <= Low;
     }
 
     private static bool Still(GameProcess game, string query)

@@ -202,25 +202,35 @@ public sealed partial class PicturePanel : Component
             banner = NoBannerHeight;
         }
 
+        PlaceIn(new BoardArea(TopSpace, banner + BottomSpace, 0f, BottomSpace));
+    }
+
+    /// <summary>
+    /// Lays the board's rectangle into its parent, leaving <paramref name="area"/>'s strips free, and
+    /// lets what shows reach under the bars by the area's reaches. Call
+    /// <see cref="ScrollRectEx.Refit"/> afterwards to fit the picture to the new rectangle.
+    /// </summary>
+    public void PlaceIn(BoardArea area)
+    {
         var board = Transform;
         board.AnchorMin = Vector2.Zero;
         board.AnchorMax = Vector2.One;
-        board.OffsetMin = new Vector2(0f, banner + BottomSpace);
-        board.OffsetMax = new Vector2(0f, -TopSpace);
+        board.OffsetMin = new Vector2(0f, area.Bottom);
+        board.OffsetMax = new Vector2(-area.Right, -area.Top);
         if (_scrollRectEx.Viewport is { } viewport)
         {
             viewport.AnchorMin = Vector2.Zero;
             viewport.AnchorMax = Vector2.One;
-            viewport.OffsetMin = new Vector2(0f, -BottomSpace);
-            viewport.OffsetMax = new Vector2(0f, TopSpace);
+            viewport.OffsetMin = new Vector2(0f, -area.ReachBelow);
+            viewport.OffsetMax = new Vector2(0f, area.Top);
 
             // The content's frame is the board's rectangle again, so that positions count from the board's centre.
             if (_scrollRectEx.Content.Parent is { } frame && frame != board && frame.Parent == viewport)
             {
                 frame.AnchorMin = Vector2.Zero;
                 frame.AnchorMax = Vector2.One;
-                frame.OffsetMin = new Vector2(0f, BottomSpace);
-                frame.OffsetMax = new Vector2(0f, -TopSpace);
+                frame.OffsetMin = new Vector2(0f, area.ReachBelow);
+                frame.OffsetMax = new Vector2(0f, -area.Top);
             }
         }
     }

@@ -99,6 +99,33 @@ public sealed partial class ScrollRectEx : Component
         SetScaleMin(fitted);
     }
 
+    /// <summary>
+    /// Fits the content again after the view's rectangle changed size (a resized window, another
+    /// layout): the fitted scale follows the new rectangle, while the zoom level (the scale rate)
+    /// and the content point at the view's centre stay, as far as the edges allow. A running zoom
+    /// first jumps to its end, so the view kept is the one it was heading for.
+    /// </summary>
+    public void Refit()
+    {
+        KillZooming(true);
+        _velocity = Vector2.Zero;
+        float scale = CurrentScale;
+        var centre = scale > 0f ? -Content.AnchoredPosition / scale : Vector2.Zero;
+        float rate = GetScaleRate(scale);
+        var size = Content.SizeDelta;
+        var view = _rectTransform.Rect.Size;
+        if (size.X <= 0f || size.Y <= 0f || view.X <= 0f || view.Y <= 0f)
+        {
+            return;
+        }
+
+        ScaleMin = Math.Min(size.Y * view.X > size.X * view.Y ? view.Y / size.Y : view.X / size.X, ScaleMax);
+        float next = GetScale(rate);
+        Content.LocalScale = new Vector3(next, next, 1f);
+        Content.AnchoredPosition = Clamp(-centre * next, next);
+        UpdateNumbersFade(next);
+    }
+
     public float GetScale(float rate) => ScaleMin + ((ScaleMax - ScaleMin) * Math.Clamp(rate, 0f, 1f));
 
     /// <summary>The rate of a scale, clamped to 0…1; 0 when the limits are equal.</summary>

@@ -23,6 +23,10 @@ public sealed partial class GameController
     private float _zoomScaleRate = ScrollRectEx.StandardRate;
     private Vector2 _zoomAnchoredPosition;
 
+    // The fitted scale when the view above was stored: a resize refits the board, and the stored
+    // position is then carried over to the new scale.
+    private float _zoomScaleMin = float.NaN;
+
     /// <summary>The board the picture is painted on.</summary>
     public PicturePanel? PicturePanel => _picturePanel;
 
@@ -38,10 +42,19 @@ public sealed partial class GameController
         {
             _zoomScaleRate = view.GetScaleRate(view.CurrentScale);
             _zoomAnchoredPosition = view.CurrentAnchoredPosition;
+            _zoomScaleMin = view.ScaleMin;
             view.Zoom(Vector2.Zero, 0f, ZoomToggleDuration);
         }
         else
         {
+            if (float.IsFinite(_zoomScaleMin) && _zoomScaleMin != view.ScaleMin)
+            {
+                float stored = _zoomScaleMin + ((view.ScaleMax - _zoomScaleMin) * _zoomScaleRate);
+                var centre = stored > 0f ? -_zoomAnchoredPosition / stored : Vector2.Zero;
+                view.TryConvertToScaledPosition(centre * view.ScaleMin, _zoomScaleRate, out _zoomAnchoredPosition);
+                _zoomScaleMin = view.ScaleMin;
+            }
+
             view.Zoom(_zoomAnchoredPosition, _zoomScaleRate, ZoomToggleDuration);
         }
     }

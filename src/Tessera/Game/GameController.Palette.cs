@@ -138,6 +138,7 @@ public sealed partial class GameController
         colorPaletteContents.SizeDelta = new Vector2(
             (buttonSize.X * colors.Count) + padding.Left + padding.Right,
             buttonSize.Y);
+        _parts?.Shape.SizePalette();
     }
 
     private void ColorPanelSort()

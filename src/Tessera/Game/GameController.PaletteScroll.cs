@@ -4,16 +4,20 @@ using Tessera.Engine.Ui;
 
 namespace Tessera.Game;
 
-// The palette row scrolls so that the selected button is always in view.
+// The palette scrolls so that the selected button is always in view: sideways along the bottom
+// row, or up and down the landscape column.
 public sealed partial class GameController
 {
     private const float PaletteScrollDuration = 0.2f;
 
     private Tween? _paletteScroll;
 
-    private void ScrollToSelected()
+    // The palette's scroll is along another axis after a change of shape: the selection is brought back into view at once.
+    private void OnScreenRearranged() => ScrollToSelected(immediate: true);
+
+    private void ScrollToSelected(bool immediate = false)
     {
-        if (colorPaletteScroll?.Viewport is not { } viewport || colorPaletteContents is not { } content)
+        if (colorPaletteScroll?.Viewport is not { } viewport || colorPaletteContents is not { } content || _parts?.Shape is not { } shape)
         {
             return;
         }
@@ -33,23 +37,24 @@ public sealed partial class GameController
             return;
         }
 
-        var padding = content.GameObject.GetComponent<HorizontalLayoutGroup>()?.Padding ?? default;
-        float width = Layout.ColorPaletteTemplate.Size.X;
-        float view = viewport.Rect.Width;
-        float left = padding.Left + (position * width);
-        float right = left + width;
-        float shown = -content.AnchoredPosition.X;
+        // Along the scrolling axis: the row scrolls left by −x, the column scrolls up by +y.
+        bool vertical = shape.IsLandscape;
+        var (start, end) = shape.SpanOf(position);
+        float margin = shape.SpanOf(0).Start; // the contents' padding before the first button
+        float view = vertical ? viewport.Rect.Height : viewport.Rect.Width;
+        float length = vertical ? content.SizeDelta.Y : content.SizeDelta.X;
+        float shown = vertical ? content.AnchoredPosition.Y : -content.AnchoredPosition.X;
         float target = shown;
-        if (left < shown)
+        if (start < shown)
         {
-            target = left - padding.Left;
+            target = start - margin;
         }
-        else if (right > shown + view)
+        else if (end > shown + view)
         {
-            target = right + padding.Right - view;
+            target = end + margin - view;
         }
 
-        target = Math.Clamp(target, 0f, Math.Max(0f, content.SizeDelta.X - view));
+        target = Math.Clamp(target, 0f, Math.Max(0f, length - view));
         if (MathF.Abs(target - shown) < 0.5f)
         {
             return;
@@ -57,6 +62,14 @@ public sealed partial class GameController
 
         colorPaletteScroll.StopMovement();
         _paletteScroll?.Kill();
-        _paletteScroll = content.DOAnchorPosX(-target, PaletteScrollDuration).SetLink(GameObject);
+        if (immediate)
+        {
+            content.AnchoredPosition = vertical ? content.AnchoredPosition with { Y = target } : content.AnchoredPosition with { X = -target };
+            return;
+        }
+
+        _paletteScroll = vertical
+            ? content.DOAnchorPosY(target, PaletteScrollDuration).SetLink(GameObject)
+            : content.DOAnchorPosX(-target, PaletteScrollDuration).SetLink(GameObject);
     }
 }

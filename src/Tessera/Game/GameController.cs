@@ -27,7 +27,6 @@ public sealed partial class GameController : Component
     // The screen's parts, handed over by its builder through Bind.
     private GameScreenParts? _parts;
     private RectTransform? _bannerSpace;
-    private RectTransform? _bottomPanel;
     private RectTransform? _boardFoot;
     private Text? _coinText;
     private GameObject? _debugAlmostClearButton;
@@ -69,7 +68,6 @@ public sealed partial class GameController : Component
         _parts = parts;
         _picturePanel = parts.Board;
         _bannerSpace = parts.BannerSpace;
-        _bottomPanel = parts.BottomPanel;
         _boardFoot = parts.BoardFoot;
         _coinText = parts.CoinText;
         _debugAlmostClearButton = parts.DebugAlmostClearButton;
@@ -172,7 +170,8 @@ public sealed partial class GameController : Component
         return true;
     }
 
-    // The bottom panel and the board's foot sit above the banner; the board fills what is left.
+    // The bottom panel and the board's foot sit above the banner, where the screen's shape puts
+    // them; the board fills what is left.
     private void PlaceAboveBanner()
     {
         float canvasWidth = GameObject.FindWithTag("Canvas")?.Transform.Rect.Width ?? 720f;
@@ -182,23 +181,18 @@ public sealed partial class GameController : Component
             _bannerSpace.SizeDelta = _bannerSpace.SizeDelta with { Y = banner };
         }
 
-        float bottom = banner + Layout.GameScreenLayout.BottomPanelGap;
-        if (_bottomPanel is not null)
+        // The foot's buttons and the remaining count lie over the board's lowest strip: the
+        // picture may scroll up past them, so no number stays hidden underneath.
+        if (_boardFoot is not null && _picturePanel is not null)
         {
-            _bottomPanel.AnchoredPosition = _bottomPanel.AnchoredPosition with { Y = bottom };
+            _picturePanel.ScrollView.BottomCover = _boardFoot;
         }
 
-        float foot = bottom + Layout.GameScreenLayout.BottomPanelHeight;
-        if (_boardFoot is not null)
+        if (_parts?.Shape is { } shape)
         {
-            _boardFoot.AnchoredPosition = _boardFoot.AnchoredPosition with { Y = foot };
-
-            // The foot's buttons and the remaining count lie over the board's lowest strip: the
-            // picture may scroll up past them, so no number stays hidden underneath.
-            if (_picturePanel is not null)
-            {
-                _picturePanel.ScrollView.BottomCover = _boardFoot;
-            }
+            shape.Arrange(banner);
+            ScrollToSelected(immediate: true);
+            shape.Rearranged += OnScreenRearranged;
         }
     }
 }

@@ -20,6 +20,7 @@ internal sealed record GameScreenParts(
     ScrollRect PaletteScroll,
     BucketPanel Bucket,
     HintPanel HintPanel,
+    Layout.GameScreenShape Shape,
     CompletionParts Completion);
 
 /// <summary>The completion popup (inactive until shown): the replay, the picture's title, OK, share and save.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Tessera.Board;
 using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.Game;
@@ -16,9 +17,10 @@ namespace Tessera.Probe.Scenes;
 /// --category and --puzzle (or the first tutorial picture) and keeps a command channel across
 /// scene changes. Screen points are window pixels from the bottom-left.
 /// Queries: "state" (scene, selection, unfinished colours, completion, whether the view has
-/// settled at the painting zoom and whether the replay runs, coins); "palette N" and "button back|ok|zoom|bucket|hint|arrow|picture|share|save" (a control's centre);
+/// settled at the painting zoom and whether the replay runs, coins); "palette N" and "button back|ok|zoom|settings|shop|bucket|hint|arrow|picture|share|save" (a control's centre);
 /// "dots N" (the centres of the unpainted dots of number N, "x,y;…"); "board" (the board's own
-/// area, "left top right bottom" in window pixels from the top-left); and for screenshots
+/// area, "left top right bottom" in window pixels from the top-left); "view" (window size, zoom
+/// rate and the content point at the board's middle); and for screenshots
 /// "select N" (as the palette button's click), "colours35" (reopens on a made-up picture of 35 colours), "midway" (half of every colour
 /// painted), "hint" (presses the hint), "almost" (everything but one dot painted) and "zoom 0.06"
 /// (the board at that zoom rate at once, for the busiest-screen measurement).
@@ -54,6 +56,7 @@ internal static class GameDiagnosticScene
             return "ok";
         };
         channel.Queries["board"] = static () => Game()?.PicturePanel is { } panel ? Bounds(panel.ScrollView.Transform) : "none";
+        channel.Queries["view"] = static () => Game()?.PicturePanel?.ScrollView is { } view ? View(view) : "none";
         channel.Queries["zoom 0.06"] = () =>
         {
             // The rate at which the numbers have just come in: as many of them in view as any zoom shows.
@@ -84,7 +87,7 @@ internal static class GameDiagnosticScene
             };
         }
 
-        foreach (var name in new[] { "back", "ok", "zoom", "bucket", "hint", "arrow", "picture", "share", "save" })
+        foreach (var name in new[] { "back", "ok", "zoom", "settings", "shop", "bucket", "hint", "arrow", "picture", "share", "save" })
         {
             string control = name;
             channel.Queries[$"button {name}"] = () => Control(control) is { } rect ? Centre(rect) : "none";
@@ -135,11 +138,20 @@ internal static class GameDiagnosticScene
         "save" => game.SaveButton?.Transform,
         "bucket" => game.Parts.Bucket.Transform,
         "zoom" => game.GameObject.Transform.Find("Frame/BoardFoot/Zoom"),
+        "settings" => game.GameObject.Transform.Find("Frame/TopBar/settingsButton"),
+        "shop" => game.GameObject.Transform.Find("Frame/TopBar/Coins"),
         "hint" => game.Parts.HintPanel.Transform.Find("Hint"),
         "arrow" => game.Parts.HintPanel.Transform.Find("Arrow"),
         "picture" => game.CompletePicture?.Transform,
         _ => null,
     };
+
+    // The window's size, the zoom rate and the content point at the board's middle (unscaled units).
+    private static string View(ScrollRectEx view)
+    {
+        var centre = -view.CurrentAnchoredPosition / view.CurrentScale;
+        return string.Create(CultureInfo.InvariantCulture, $"{Screen.Width}x{Screen.Height} rate {view.GetScaleRate(view.CurrentScale):0.####} centre {centre.X:0.##} {centre.Y:0.##}");
+    }
 
     private static string Bounds(RectTransform rect)
     {

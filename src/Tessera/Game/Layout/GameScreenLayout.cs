@@ -10,11 +10,13 @@ namespace Tessera.Game.Layout;
 /// Builds the "Game" screen: the top bar (back, coins with the shop, settings), the board between
 /// the bars, the zoom button and the sliding hint panel over the board's foot, the bottom panel
 /// with the palette row and the bucket above the banner, and the completion popup (hidden).
+/// <see cref="GameScreenShape"/> rearranges it for a landscape window.
 /// </summary>
 internal static class GameScreenLayout
 {
     public const float BottomPanelHeight = 110f;
     public const float BottomPanelGap = 10f;
+    public const float FootHeight = 112f;
 
     private static readonly Vector2 Left = new(0f, 0.5f);
     private static readonly Vector2 Right = new(1f, 0.5f);
@@ -28,6 +30,10 @@ internal static class GameScreenLayout
 
         var top = BuildTopBar(frame, controller);
         var foot = BuildBoardFoot(frame, controller);
+        var backing = UiKit.Box("BottomBacking", frame, Vector2.Zero, new Vector2(0, BottomPanelGap + BottomPanelHeight), new Vector2(0.5f, 0f));
+        backing.AnchorMin = Vector2.Zero;
+        backing.AnchorMax = new Vector2(1, 0);
+        backing.GameObject.AddComponent<Image>().Color = HouseStyle.Background; // takes the presses too: no hidden dot is painted
         var bottom = BuildBottomPanel(frame, controller);
 
         var banner = UiKit.Box("BannerSpace", frame, Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0f));
@@ -40,6 +46,18 @@ internal static class GameScreenLayout
         board.Transform.SetAsFirstSibling();
 
         screen.Root.AddComponent<GameKeys>().Bind(controller, bottom.Panel);
+        var shape = screen.Root.AddComponent<GameScreenShape>();
+        shape.Bind(new GameScreenShape.Parts(
+            board,
+            bottom.Panel,
+            backing,
+            foot.Foot,
+            bottom.PaletteScroll.Transform,
+            bottom.PaletteScroll,
+            bottom.PaletteContents,
+            bottom.PaletteContents.GameObject.GetComponent<HorizontalLayoutGroup>()!,
+            bottom.PaletteContents.GameObject.GetComponent<GridLayoutGroup>()!,
+            bottom.Bucket.Transform));
 
         var completion = CompletePopupLayout.Build(screen.DialogCanvas.Transform, controller);
         controller.Bind(new GameScreenParts(
@@ -55,6 +73,7 @@ internal static class GameScreenLayout
             bottom.PaletteScroll,
             bottom.Bucket,
             foot.Hint,
+            shape,
             completion));
         return controller;
     }
@@ -93,7 +112,8 @@ internal static class GameScreenLayout
         foot.AnchorMax = new Vector2(1, 0);
 
         var zoom = UiKit.Box("Zoom", foot, new Vector2(-HouseStyle.Grid, 0), new Vector2(88, 88), Right);
-        var disc = UiKit.Sliced(zoom.GameObject, RoundedSprites.Disc, HouseStyle.Panel);
+        GameUi.HitArea(zoom);
+        var disc = GameUi.Floating(zoom, RoundedSprites.Disc);
         GameUi.Icon(zoom, "zoom", Vector2.Zero, 64);
         GameUi.Button(zoom, disc, controller.OnClickZoom);
 
@@ -101,7 +121,7 @@ internal static class GameScreenLayout
 
         // The board's total of remaining dots goes into a pill beside the zoom button, under a caption.
         var remaining = UiKit.Box("Remaining", foot, new Vector2(-HouseStyle.Grid - 88 - 12, 0), new Vector2(184, 64), Right);
-        var pill = GameUi.Shape(remaining, RoundedSprites.Pill, HouseStyle.Panel);
+        var pill = GameUi.Floating(remaining, RoundedSprites.Pill);
         pill.RaycastTarget = true; // all of the pill takes the press that finds the last dots
         GameUi.Button(remaining, pill, controller.OnClickRemaining);
         UiKit.LocalizedLabel(remaining, "game_remaining", new Vector2(14, 0), new Vector2(80, 48), HouseStyle.CaptionSize, HouseStyle.SecondaryText, TextAnchor.MiddleLeft, Left);
@@ -114,7 +134,8 @@ internal static class GameScreenLayout
         const float arrowWidth = 56f;
         const float width = 228f;
         var panel = UiKit.Box("HintPanel", foot, new Vector2(arrowWidth - width, 0), new Vector2(width, 96), Left);
-        UiKit.Sliced(panel.GameObject, RoundedSprites.Pill, HouseStyle.Panel);
+        GameUi.HitArea(panel);
+        GameUi.Floating(panel, RoundedSprites.Pill);
         var hint = panel.GameObject.AddComponent<HintPanel>();
 
         var arrow = UiKit.Box("Arrow", panel, Vector2.Zero, new Vector2(arrowWidth, 96), Right);
@@ -156,6 +177,16 @@ internal static class GameScreenLayout
         row.ChildControlHeight = false;
         row.ChildForceExpandWidth = false;
         row.ChildForceExpandHeight = false;
+
+        // In a landscape window the same buttons stand in a grid down the column (GameScreenShape).
+        var grid = contents.GameObject.AddComponent<GridLayoutGroup>();
+        grid.Enabled = false;
+        grid.CellSize = ColorPaletteTemplate.Size;
+        grid.Spacing = new Vector2(8, 8);
+        grid.Padding = new RectOffset { Left = 4, Right = 4, Top = 8, Bottom = 8 };
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = GameScreenShape.ColumnSwatches;
+        grid.ChildAlignment = TextAnchor.UpperCenter;
 
         var scrollRect = scroll.GameObject.AddComponent<ScrollRect>();
         scrollRect.Viewport = viewport;
