@@ -77,6 +77,7 @@ public sealed class TopController : Component
 
         manager.Category = category;
         manager.NurieId = last.Id;
+        manager.ReturnScene = ScreenNames.PuzzleList;
         SceneManager.LoadScene(ScreenNames.Game);
     }
 
@@ -90,9 +91,14 @@ public sealed class TopController : Component
         {
             UpdateContinueImage();
         }
+
+        Parts.Daily.Redraw();
     }
 
     public void OnClickMenu() => MenuController.Show();
+
+    /// <summary>Opens My Works (also the W key).</summary>
+    public void OnClickMyWorks() => SceneManager.LoadScene(ScreenNames.MyWorks);
 
     /// <summary>Ends the game the way closing the window does, so whatever saves on quit runs.</summary>
     public void OnClickQuit() => Application.Quit();
@@ -104,6 +110,7 @@ public sealed class TopController : Component
         {
             BuildRows();
             ShowContinuePanel();
+            Parts.Daily.Show(DailyPicture.Today());
             _versionText.Content = "ver" + AppVersion();
 
             // The banner strip comes first so that the jump below measures the list as it is shown.
@@ -241,7 +248,8 @@ public sealed class TopController : Component
 /// <summary>
 /// What the top screen's builder makes for its controller: the category list, the banner strip,
 /// the continue card with its thumbnail and category, the version and the overall count, the
-/// icon atlas, and the list's top edge without and with the continue card above it.
+/// icon atlas, the list's top edge without and with the continue card above it, and the card of
+/// the picture of the day.
 /// </summary>
 internal sealed record TopScreenParts(
     ScrollRect CategoryList,
@@ -253,4 +261,5 @@ internal sealed record TopScreenParts(
     Text Count,
     SpriteAtlas? CategoryIcon,
     float ListTop,
-    float ListTopWithContinue);
+    float ListTopWithContinue,
+    DailyPictureCard Daily);

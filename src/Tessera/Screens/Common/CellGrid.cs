@@ -1,0 +1,123 @@
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.Engine.Ui;
+
+namespace Tessera.Screens.Common;
+
+/// <summary>
+/// Lays a scrolling list's cells of one width into rows of as many columns as fit the list's
+/// width, never fewer than the portrait count, centred. It lays them out again when the list's
+/// width changes (the window turning landscape or back), keeping the first cell that was in view
+/// at the top of the view.
+/// </summary>
+internal sealed class CellGrid(ScrollRect list, Template rowTemplate, float cellWidth, float spacing, int portraitColumns)
+{
+    private readonly List<Component> _cells = [];
+    private readonly List<RectTransform> _rows = [];
+
+    public int Columns { get; private set; }
+
+    public IReadOnlyList<RectTransform> Rows => _rows;
+
+    /// <summary>How many cells fit across <paramref name="width"/> with the list's side margins, at least <paramref name="least"/>.</summary>
+    public static int ColumnsFor(float width, float cellWidth, float spacing, int least) =>
+        Math.Max(least, (int)((width - (2 * Margin) + spacing) / (cellWidth + spacing)));
+
+    /// <summary>The least margin at each side of the grid.</summary>
+    public const float Margin = 24;
+
+    /// <summary>Puts <paramref name="cells"/> (made under any parent) into rows for the list's present width.</summary>
+    public void Fill(IEnumerable<Component> cells)
+    {
+        _cells.Clear();
+        _cells.AddRange(cells);
+        Columns = ColumnsFor(ListWidth(), cellWidth, spacing, portraitColumns);
+        Arrange();
+    }
+
+    /// <summary>Lays the cells out again if the list's width now takes another number of columns; true when it did.</summary>
+    public bool Reflow()
+    {
+        int columns = ColumnsFor(ListWidth(), cellWidth, spacing, portraitColumns);
+        if (columns == Columns)
+        {
+            return false;
+        }
+
+        int firstInView = FirstRowInView() * Columns;
+        Columns = columns;
+        Arrange();
+        ScrollToRow(firstInView / Columns);
+        return true;
+    }
+
+    /// <summary>Scrolls so that row <paramref name="row"/> is at the top of the view (as far as the list goes).</summary>
+    public void ScrollToRow(int row)
+    {
+        var content = list.Content!;
+        LayoutRebuilder.ForceRebuildLayoutImmediate(content);
+        if (_rows.Count == 0)
+        {
+            return;
+        }
+
+        row = Math.Clamp(row, 0, _rows.Count - 1);
+        float top = -_rows[row].AnchoredPosition.Y - (_rows[row].Rect.Height * (1 - _rows[row].Pivot.Y));
+        float room = Math.Max(0, content.Rect.Height - list.Viewport!.Rect.Height);
+        content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, Math.Clamp(top - HeadRoom(), 0, room));
+        list.StopMovement();
+    }
+
+    /// <summary>The first row whose lower half is inside the view.</summary>
+    public int FirstRowInView()
+    {
+        float scrolled = list.Content!.AnchoredPosition.Y;
+        for (int i = 0; i < _rows.Count; i++)
+        {
+            float rowTop = -_rows[i].AnchoredPosition.Y - (_rows[i].Rect.Height * (1 - _rows[i].Pivot.Y));
+            if (rowTop + (_rows[i].Rect.Height / 2) >= scrolled)
+            {
+                return i;
+            }
+        }
+
+        return Math.Max(0, _rows.Count - 1);
+    }
+
+    private float HeadRoom() => list.Content!.GetComponent<VerticalLayoutGroup>()?.Padding.Top ?? 0;
+
+    private float ListWidth() => list.Viewport?.Rect.Width ?? list.Transform.Rect.Width;
+
+    private void Arrange()
+    {
+        var content = list.Content!;
+        var oldRows = _rows.ToArray();
+        _rows.Clear();
+        RectTransform? row = null;
+        for (int i = 0; i < _cells.Count; i++)
+        {
+            if (i % Columns == 0)
+            {
+                row = GameObject.Instantiate(rowTemplate, content).Transform;
+                _rows.Add(row);
+            }
+
+            _cells[i].Transform.SetParent(row);
+        }
+
+        foreach (var old in oldRows)
+        {
+            GameObject.DestroyImmediate(old.GameObject);
+        }
+
+        // Centre the grid: the side margins take what the columns leave of the width.
+        if (content.GetComponent<VerticalLayoutGroup>() is { } column)
+        {
+            int side = (int)Math.Max(0, (ListWidth() - (Columns * cellWidth) - ((Columns - 1) * spacing)) / 2);
+            var padding = column.Padding;
+            column.Padding = new RectOffset(side, side, padding.Top, padding.Bottom);
+        }
+
+        LayoutRebuilder.ForceRebuildLayoutImmediate(content);
+    }
+}
