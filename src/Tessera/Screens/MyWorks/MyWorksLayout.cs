@@ -36,8 +36,9 @@ internal static class MyWorksLayout
         bar.Settings.OnClick.AddListener(controller.OnClickSetting);
 
         var tabs = UiKit.Box("Tabs", frame, new Vector2(0, -TabsTop), new Vector2(TabsWidth, TabHeight), new Vector2(0.5f, 1));
-        var inProgress = Tab(tabs, "works_in_progress", new Vector2(0, 0.5f), controller.OnClickInProgress);
-        var completed = Tab(tabs, "works_completed", new Vector2(1, 0.5f), controller.OnClickCompleted);
+        float offset = (TabsWidth + HouseStyle.Grid) / 4;
+        var inProgress = Tab(tabs, "works_in_progress", new Vector2(-offset, 0), controller.OnClickInProgress);
+        var completed = Tab(tabs, "works_completed", new Vector2(offset, 0), controller.OnClickCompleted);
         UiKit.BindKey(inProgress, KeyCode.Alpha1);
         UiKit.BindKey(completed, KeyCode.Alpha2);
         var other = UiKit.BindKey(completed, KeyCode.Tab);
@@ -64,9 +65,10 @@ internal static class MyWorksLayout
         }
     }
 
-    private static Button Tab(RectTransform tabs, string key, Vector2 anchor, Action onClick)
+    // Centred on its half of the row, so a key presses it at its middle.
+    private static Button Tab(RectTransform tabs, string key, Vector2 position, Action onClick)
     {
-        var (button, caption) = UiKit.TextButton(tabs, key + "Tab", Vector2.Zero, new Vector2((TabsWidth - HouseStyle.Grid) / 2, TabHeight), HouseStyle.Secondary, HouseStyle.Primary, anchor);
+        var (button, caption) = UiKit.TextButton(tabs, key + "Tab", position, new Vector2((TabsWidth - HouseStyle.Grid) / 2, TabHeight), HouseStyle.Secondary, HouseStyle.Primary);
         UiKit.Localize(caption, key);
         button.OnClick.AddListener(onClick);
         return button;
