@@ -52,39 +52,70 @@ internal sealed class CellGrid(ScrollRect list, Template rowTemplate, float cell
     }
 
     /// <summary>Scrolls so that row <paramref name="row"/> is at the top of the view (as far as the list goes).</summary>
-    public void ScrollToRow(int row)
+    public void ScrollToRow(int row) => ScrollToRow(list, _rows, row);
+
+    /// <summary>The first row whose lower half is inside the view.</summary>
+    public int FirstRowInView() => FirstRowInView(list, _rows);
+
+    /// <summary>Scrolls <paramref name="list"/> so that <paramref name="rows"/>[<paramref name="row"/>] is at the top of its view.</summary>
+    public static void ScrollToRow(ScrollRect list, IReadOnlyList<RectTransform> rows, int row)
     {
         var content = list.Content!;
         LayoutRebuilder.ForceRebuildLayoutImmediate(content);
-        if (_rows.Count == 0)
+        if (rows.Count == 0)
         {
             return;
         }
 
-        row = Math.Clamp(row, 0, _rows.Count - 1);
-        float top = -_rows[row].AnchoredPosition.Y - (_rows[row].Rect.Height * (1 - _rows[row].Pivot.Y));
+        row = Math.Clamp(row, 0, rows.Count - 1);
+        float headRoom = content.GetComponent<VerticalLayoutGroup>()?.Padding.Top ?? 0;
         float room = Math.Max(0, content.Rect.Height - list.Viewport!.Rect.Height);
-        content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, Math.Clamp(top - HeadRoom(), 0, room));
+        content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, Math.Clamp(TopOf(rows[row]) - headRoom, 0, room));
         list.StopMovement();
     }
 
-    /// <summary>The first row whose lower half is inside the view.</summary>
-    public int FirstRowInView()
+    /// <summary>The first of <paramref name="rows"/> (children of the list's content) whose lower half is inside the view.</summary>
+    public static int FirstRowInView(ScrollRect list, IReadOnlyList<RectTransform> rows)
     {
         float scrolled = list.Content!.AnchoredPosition.Y;
-        for (int i = 0; i < _rows.Count; i++)
+        for (int i = 0; i < rows.Count; i++)
         {
-            float rowTop = -_rows[i].AnchoredPosition.Y - (_rows[i].Rect.Height * (1 - _rows[i].Pivot.Y));
-            if (rowTop + (_rows[i].Rect.Height / 2) >= scrolled)
+            if (TopOf(rows[i]) + (rows[i].Rect.Height / 2) >= scrolled)
             {
                 return i;
             }
         }
 
-        return Math.Max(0, _rows.Count - 1);
+        return Math.Max(0, rows.Count - 1);
     }
 
-    private float HeadRoom() => list.Content!.GetComponent<VerticalLayoutGroup>()?.Padding.Top ?? 0;
+    /// <summary>Takes the cells out of their rows, back into the list's content in order, with <paramref name="padding"/> around them.</summary>
+    public void Unwrap(RectOffset padding)
+    {
+        var content = list.Content!;
+        foreach (var cell in _cells)
+        {
+            cell.Transform.SetParent(content);
+            cell.Transform.SetAsLastSibling();
+        }
+
+        foreach (var row in _rows)
+        {
+            GameObject.DestroyImmediate(row.GameObject);
+        }
+
+        _rows.Clear();
+        Columns = 1;
+        if (content.GetComponent<VerticalLayoutGroup>() is { } column)
+        {
+            column.Padding = padding;
+        }
+
+        LayoutRebuilder.ForceRebuildLayoutImmediate(content);
+    }
+
+    // The distance from the content's top edge down to the row's top edge.
+    private static float TopOf(RectTransform row) => -row.AnchoredPosition.Y - (row.Rect.Height * (1 - row.Pivot.Y));
 
     private float ListWidth() => list.Viewport?.Rect.Width ?? list.Transform.Rect.Width;
 

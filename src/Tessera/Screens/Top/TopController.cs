@@ -9,6 +9,7 @@ using Tessera.Save;
 using Tessera.Screens.Common;
 using Tessera.Screens.Menu;
 using Tessera.Screens.Settings;
+using Tessera.Screens.Style;
 using Tessera.Services;
 
 namespace Tessera.Screens.Top;
@@ -40,6 +41,8 @@ public sealed class TopController : Component
     private NurieLastSaveData? _nurieLastSaveData;
     private OwnedThumbnail? _continueThumbnail;
     private readonly List<CategoryItem> _items = [];
+    private CellGrid? _rowGrid;
+    private LandscapeFrame? _shape;
 
     internal IReadOnlyList<CategoryItem> Items => _items;
 
@@ -115,6 +118,16 @@ public sealed class TopController : Component
 
             // The banner strip comes first so that the jump below measures the list as it is shown.
             BannerSpace.Apply(_bannerSpace, _categoryList.Transform);
+            _shape = LandscapeFrame.Of(Transform);
+            if (_shape is not null)
+            {
+                _shape.ShapeChanged += OnShapeChanged;
+                if (_shape.IsLandscape)
+                {
+                    ApplyShape(true);
+                }
+            }
+
             JumpListByIndex(Category.GetIndexById(GameManager.Instance?.Category.Id ?? 1));
         }
         finally
@@ -123,7 +136,59 @@ public sealed class TopController : Component
         }
     }
 
-    protected override void OnDestroy() => _continueThumbnail?.Release();
+    protected override void OnDestroy()
+    {
+        _continueThumbnail?.Release();
+        if (_shape is not null)
+        {
+            _shape.ShapeChanged -= OnShapeChanged;
+        }
+    }
+
+    // A live resize across the landscape line keeps the first row in view where it was.
+    private void OnShapeChanged(bool landscape)
+    {
+        int first = _rowGrid is { Rows.Count: > 0 } grid
+            ? grid.FirstRowInView() * grid.Columns
+            : CellGrid.FirstRowInView(_categoryList, RowTransforms());
+        ApplyShape(landscape);
+        if (_rowGrid is { Rows.Count: > 0 } wide)
+        {
+            wide.ScrollToRow(first / wide.Columns);
+        }
+        else
+        {
+            CellGrid.ScrollToRow(_categoryList, RowTransforms(), first);
+        }
+    }
+
+    // Landscape: the cards side by side under the bar and the rows in as many columns as fit (at
+    // least two); portrait: the cards stacked and one row under the other.
+    private void ApplyShape(bool landscape)
+    {
+        var list = _categoryList.Transform;
+        list.OffsetMax = new System.Numerics.Vector2(list.OffsetMax.X, -TopLayout.PlaceCards(Parts, landscape));
+        LayoutRebuilder.ForceRebuildLayoutImmediate(list);
+        var rows = RowComponents();
+        if (landscape)
+        {
+            foreach (var row in rows)
+            {
+                row.GetComponent<LayoutElement>()!.PreferredWidth = CategoryRowTemplates.RowWidth;
+            }
+
+            _rowGrid ??= new CellGrid(_categoryList, Resources.Load<Template>(CategoryRowTemplates.FlowRowTemplate)!, CategoryRowTemplates.RowWidth, HouseStyle.Grid, 2);
+            _rowGrid.Fill(rows);
+        }
+        else
+        {
+            _rowGrid?.Unwrap(TopLayout.ListPadding);
+        }
+    }
+
+    private List<Component> RowComponents() => [.. _items, .. LastItem is null ? Array.Empty<Component>() : [LastItem]];
+
+    private List<RectTransform> RowTransforms() => [.. RowComponents().Select(c => c.Transform)];
 
     private void BuildRows()
     {
@@ -262,4 +327,8 @@ internal sealed record TopScreenParts(
     SpriteAtlas? CategoryIcon,
     float ListTop,
     float ListTopWithContinue,
-    DailyPictureCard Daily);
+    DailyPictureCard Daily,
+    IReadOnlyList<CardSlot> Cards);
+
+/// <summary>One card of the top screen's stack: its slot, its top edge in the portrait column and its height.</summary>
+internal sealed record CardSlot(RectTransform Slot, float Top, float Height);

@@ -21,6 +21,10 @@ internal static class TopLayout
     private const float DailyHeight = 168;
     private const float SummaryHeight = 112;
     private const float ContinueHeight = 168;
+    private const float CardsTop = HouseStyle.TopBarHeight + 4;
+
+    /// <summary>Space around the category rows of the portrait list.</summary>
+    public static readonly RectOffset ListPadding = new((int)Margin, (int)Margin, (int)HouseStyle.Grid, (int)HouseStyle.Grid);
 
     public static void Build()
     {
@@ -28,7 +32,7 @@ internal static class TopLayout
         var controller = new GameObject(nameof(TopController), frame).AddComponent<TopController>();
         controller.Transform.StretchToParent();
 
-        var stack = new CardStack(HouseStyle.TopBarHeight + 4);
+        var stack = new CardStack(CardsTop);
         float dailyTop = stack.Place(DailyHeight);
         float summaryTop = stack.Place(SummaryHeight);
         float continueTop = stack.Place(ContinueHeight);
@@ -37,8 +41,7 @@ internal static class TopLayout
         float listTop = continueTop - 8;
         float listTopWithContinue = continueTop + ContinueHeight + 8;
 
-        var padding = new RectOffset((int)Margin, (int)Margin, (int)HouseStyle.Grid, (int)HouseStyle.Grid);
-        var list = ListParts.VerticalList(frame, "CategoryList", listTop, HouseStyle.Grid, padding);
+        var list = ListParts.VerticalList(frame, "CategoryList", listTop, HouseStyle.Grid, ListPadding);
         BuildBar(frame, controller);
         var daily = BuildDaily(frame, dailyTop);
         var (count, version) = BuildSummary(frame, summaryTop);
@@ -54,7 +57,54 @@ internal static class TopLayout
             PixelArt.LoadAtlas("Sprites"),
             listTop,
             listTopWithContinue,
-            daily));
+            daily,
+            [
+                new CardSlot(daily.Parts.Card.Transform, dailyTop, DailyHeight),
+                new CardSlot(count.Transform.Parent!.Parent!, summaryTop, SummaryHeight),
+                new CardSlot(continuePanel.Transform, continueTop, ContinueHeight),
+            ]));
+    }
+
+    /// <summary>
+    /// Puts the cards where the window's shape wants them: stacked down the portrait column, or side
+    /// by side under the bar of a landscape window, as wide as they fit (at most their portrait
+    /// width); hidden cards take no place. Returns the top edge of the list below them.
+    /// </summary>
+    public static float PlaceCards(TopScreenParts parts, bool landscape)
+    {
+        if (!landscape)
+        {
+            foreach (var card in parts.Cards)
+            {
+                Resize(card, new Vector2(0, -card.Top), CardWidth);
+            }
+
+            return parts.ContinuePanel.ActiveSelf ? parts.ListTopWithContinue : parts.ListTop;
+        }
+
+        var shown = parts.Cards.Where(c => c.Slot.GameObject.ActiveSelf).ToList();
+        float width = parts.CategoryList.Transform.Rect.Width;
+        float cardWidth = Math.Min(CardWidth, (width - (2 * Margin) - ((shown.Count - 1) * HouseStyle.Grid)) / Math.Max(1, shown.Count));
+        float total = (shown.Count * cardWidth) + ((shown.Count - 1) * HouseStyle.Grid);
+        float tallest = 0;
+        for (int i = 0; i < shown.Count; i++)
+        {
+            float x = (-total / 2) + (cardWidth / 2) + (i * (cardWidth + HouseStyle.Grid));
+            Resize(shown[i], new Vector2(x, -CardsTop), cardWidth);
+            tallest = Math.Max(tallest, shown[i].Height);
+        }
+
+        return CardsTop + tallest + 8;
+    }
+
+    private static void Resize(CardSlot card, Vector2 position, float width)
+    {
+        card.Slot.AnchoredPosition = position;
+        card.Slot.SizeDelta = new Vector2(width, card.Height);
+        if (card.Slot.Find(card.Slot.GameObject.Name.Replace("Slot", "", StringComparison.Ordinal)) is { } panel)
+        {
+            UiKit.SetPanelSize(panel, new Vector2(width, card.Height));
+        }
     }
 
     /// <summary>Cards stacked down the screen from a top edge, a grid step apart.</summary>
