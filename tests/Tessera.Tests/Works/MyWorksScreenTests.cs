@@ -153,7 +153,7 @@ public sealed class MyWorksScreenTests : IDisposable
     }
 
     [Fact]
-    public void Thumbnails_are_drawn_only_for_cells_in_view_and_the_rest_as_they_scroll_in()
+    public void Cells_are_made_only_for_rows_in_view_and_the_rest_as_they_scroll_in()
     {
         var pictures = PictureCatalogue.All().Take(60).ToList();
         for (int i = 0; i < pictures.Count; i++)
@@ -162,14 +162,20 @@ public sealed class MyWorksScreenTests : IDisposable
         }
 
         OpenWorks();
-        Assert.Equal(60, Works.Cells.Count);
-        Assert.False(Works.Cells[0].ThumbnailDue);
-        Assert.True(Works.Cells[59].ThumbnailDue);
+        Assert.Equal(60, Works.EntryCount);
+        Assert.InRange(Works.Cells.Count, 3, 18);
+        Assert.All(Works.Cells, c => Assert.NotNull(c.Thumbnail));
+        Assert.Null(Works.Grid.CellAt(59));
 
-        Works.Parts.List.VerticalNormalizedPosition = 0; // the wheel or a drag to the end
-        _game.Host.RunFrames(2);
-        Assert.False(Works.Cells[59].ThumbnailDue);
-        Assert.NotNull(Works.Cells[59].Thumbnail);
+        for (int i = 0; i < 100 && Works.Grid.CellAt(59) is null; i++)
+        {
+            _game.Host.Wheel(GameScreenFixture.Centre(Works.Parts.List), -1); // the wheel, a notch at a time
+            _game.Host.RunFrames(2);
+        }
+
+        var last = (PuzzleListItemContent)Works.Grid.CellAt(59)!;
+        Assert.Equal((pictures[59].Category.Id, pictures[59].Nurie.Id), (last.SaveData!.CategoryId, last.Nurie!.Id));
+        Assert.NotNull(last.Thumbnail);
     }
 
     // Opens cell `index`, starts the picture over from the settings, and goes back with Escape.

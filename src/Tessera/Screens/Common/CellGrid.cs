@@ -14,6 +14,9 @@ internal sealed class CellGrid(ScrollRect list, Template rowTemplate, float cell
 {
     private readonly List<Component> _cells = [];
     private readonly List<RectTransform> _rows = [];
+    private readonly Dictionary<int, Component> _made = [];
+    private Func<int, RectTransform, Component>? _make;
+    private int _lazyCount;
 
     public int Columns { get; private set; }
 
@@ -29,10 +32,72 @@ internal sealed class CellGrid(ScrollRect list, Template rowTemplate, float cell
     /// <summary>Puts <paramref name="cells"/> (made under any parent) into rows for the list's present width.</summary>
     public void Fill(IEnumerable<Component> cells)
     {
+        _make = null;
+        _made.Clear();
         _cells.Clear();
         _cells.AddRange(cells);
         Columns = ColumnsFor(ListWidth(), cellWidth, spacing, portraitColumns);
         Arrange();
+    }
+
+    /// <summary>
+    /// Makes empty rows for <paramref name="count"/> cells and leaves the cells to
+    /// <see cref="MakeCellsInView"/>, which makes those of the rows that come into view with
+    /// <paramref name="make"/> (the cell's index, its row). A long list then opens at the cost of
+    /// its first screenful.
+    /// </summary>
+    public void FillLazily(int count, Func<int, RectTransform, Component> make)
+    {
+        _cells.Clear();
+        _lazyCount = count;
+        _make = make;
+        Columns = ColumnsFor(ListWidth(), cellWidth, spacing, portraitColumns);
+        Arrange();
+        MakeCellsInView();
+    }
+
+    /// <summary>The cell at <paramref name="index"/> once it has been made, else null.</summary>
+    public Component? CellAt(int index) => _made.TryGetValue(index, out var cell) ? cell : null;
+
+    /// <summary>Makes the missing cells of the rows in view (lazy grids only); true when it made any.</summary>
+    public bool MakeCellsInView()
+    {
+        if (_make is null)
+        {
+            return false;
+        }
+
+        bool made = false;
+        var (viewBottom, viewTop) = VerticalSpan(list.Viewport!);
+        for (int r = 0; r < _rows.Count; r++)
+        {
+            var (bottom, top) = VerticalSpan(_rows[r]);
+            if (top < viewBottom || bottom > viewTop)
+            {
+                continue;
+            }
+
+            for (int i = r * Columns; i < Math.Min(_lazyCount, (r + 1) * Columns); i++)
+            {
+                if (!_made.ContainsKey(i))
+                {
+                    _made[i] = _make(i, _rows[r]);
+                    made = true;
+                }
+            }
+        }
+
+        return made;
+    }
+
+    /// <summary>The bottom and top edges of <paramref name="t"/> in world units.</summary>
+    public static (float Bottom, float Top) VerticalSpan(RectTransform t)
+    {
+        var rect = t.Rect;
+        var m = t.LocalToWorld;
+        float a = Vector2.Transform(new Vector2(rect.X, rect.Y), m).Y;
+        float b = Vector2.Transform(new Vector2(rect.X, rect.Y + rect.Height), m).Y;
+        return (Math.Min(a, b), Math.Max(a, b));
     }
 
     /// <summary>Lays the cells out again if the list's width now takes another number of columns; true when it did.</summary>
@@ -48,6 +113,7 @@ internal sealed class CellGrid(ScrollRect list, Template rowTemplate, float cell
         Columns = columns;
         Arrange();
         ScrollToRow(firstInView / Columns);
+        MakeCellsInView();
         return true;
     }
 
@@ -124,6 +190,21 @@ internal sealed class CellGrid(ScrollRect list, Template rowTemplate, float cell
         var content = list.Content!;
         var oldRows = _rows.ToArray();
         _rows.Clear();
+        if (_make is not null)
+        {
+            // A lazy grid makes its cells again for the new rows as they come into view.
+            foreach (var cell in _made.Values)
+            {
+                GameObject.DestroyImmediate(cell.GameObject);
+            }
+
+            _made.Clear();
+            for (int i = 0; i < _lazyCount; i += Columns)
+            {
+                _rows.Add(GameObject.Instantiate(rowTemplate, content).Transform);
+            }
+        }
+
         RectTransform? row = null;
         for (int i = 0; i < _cells.Count; i++)
         {

@@ -22,8 +22,8 @@ public enum WorksTab
 
 /// <summary>
 /// My Works: every picture the player has started or finished, from every category, newest
-/// activity first, in two tabs. The cells are those of the picture list; their thumbnails are drawn
-/// as they scroll into view, so a long list opens at once. A cell opens its picture, and the game
+/// activity first, in two tabs. The cells are those of the picture list; each is made, with its
+/// thumbnail, when its row scrolls into view, so a long list opens at the cost of one screenful. A cell opens its picture, and the game
 /// screen comes back here.
 /// </summary>
 public sealed class MyWorksController : Component
@@ -39,14 +39,19 @@ public sealed class MyWorksController : Component
     private Template _cellTemplate = null!;
     private List<WorkEntry> _inProgress = [];
     private List<WorkEntry> _completed = [];
-    private readonly List<PuzzleListItemContent> _cells = [];
+    private List<WorkEntry> _entries = [];
     private LandscapeFrame? _shape;
 
     static MyWorksController() => WorldState.OnReset(() => s_lastTab = WorksTab.InProgress);
 
     public WorksTab Tab { get; private set; }
 
-    internal IReadOnlyList<PuzzleListItemContent> Cells => _cells;
+    /// <summary>The cells made so far (those that have come into view), in the tab's order.</summary>
+    internal IReadOnlyList<PuzzleListItemContent> Cells =>
+        [.. Enumerable.Range(0, _entries.Count).Select(i => _grid.CellAt(i)).OfType<PuzzleListItemContent>()];
+
+    /// <summary>How many pictures the open tab holds.</summary>
+    internal int EntryCount => _entries.Count;
 
     internal MyWorksParts Parts => _parts;
 
@@ -66,7 +71,7 @@ public sealed class MyWorksController : Component
 
     public void SettingApply()
     {
-        foreach (var cell in _cells)
+        foreach (var cell in Cells)
         {
             cell.UpdateNurieImage();
         }
@@ -103,7 +108,8 @@ public sealed class MyWorksController : Component
         ShowTab(s_lastTab, force: true);
     }
 
-    protected override void Update() => DrawThumbnailsInView();
+    // Cells (and their thumbnails) are made as their rows scroll into view.
+    protected override void Update() => _grid.MakeCellsInView();
 
     protected override void OnDestroy()
     {
@@ -128,28 +134,24 @@ public sealed class MyWorksController : Component
 
         Tab = tab;
         s_lastTab = tab;
-        foreach (var cell in _cells)
-        {
-            GameObject.DestroyImmediate(cell.GameObject);
-        }
-
-        _cells.Clear();
-        var entries = tab == WorksTab.InProgress ? _inProgress : _completed;
-        foreach (var entry in entries)
-        {
-            var cell = GameObject.Instantiate(_cellTemplate, _parts.List.Content).GetComponent<PuzzleListItemContent>()!;
-            cell.Initialize(entry.Picture.Nurie, entry.Save, deferThumbnail: true);
-            cell.OpenFrom = _ => Open(entry);
-            _cells.Add(cell);
-        }
-
-        _grid.Fill(_cells);
+        _entries = tab == WorksTab.InProgress ? _inProgress : _completed;
+        var entries = _entries;
+        _grid.FillLazily(entries.Count, MakeCell);
         _grid.ScrollToRow(0);
+        _grid.MakeCellsInView();
         MyWorksLayout.MarkTab(_parts, tab);
         _parts.Empty.GameObject.SetActive(entries.Count == 0);
         _parts.Empty.SetLocalizeKey(tab == WorksTab.InProgress ? InProgressEmptyKey : CompletedEmptyKey);
         _parts.OtherTabKey.TargetButton = tab == WorksTab.InProgress ? _parts.CompletedTab : _parts.InProgressTab;
-        DrawThumbnailsInView();
+    }
+
+    private Component MakeCell(int index, RectTransform row)
+    {
+        var entry = _entries[index];
+        var cell = GameObject.Instantiate(_cellTemplate, row).GetComponent<PuzzleListItemContent>()!;
+        cell.Initialize(entry.Picture.Nurie, entry.Save);
+        cell.OpenFrom = _ => Open(entry);
+        return cell;
     }
 
     private static void Open(WorkEntry entry)
@@ -163,35 +165,6 @@ public sealed class MyWorksController : Component
         manager.NurieId = entry.Picture.Nurie.Id;
         manager.ReturnScene = ScreenNames.MyWorks;
         SceneManager.LoadScene(ScreenNames.Game);
-    }
-
-    // Only the rows the view shows get their thumbnails; the rest wait until they scroll in.
-    private void DrawThumbnailsInView()
-    {
-        var view = _parts.List.Viewport!;
-        var (viewBottom, viewTop) = VerticalSpan(view);
-        foreach (var row in _grid.Rows)
-        {
-            var (bottom, top) = VerticalSpan(row);
-            if (top < viewBottom || bottom > viewTop)
-            {
-                continue;
-            }
-
-            for (int i = 0; i < row.ChildCount; i++)
-            {
-                row.GetChild(i).GameObject.GetComponent<PuzzleListItemContent>()?.DrawThumbnailIfDue();
-            }
-        }
-    }
-
-    private static (float Bottom, float Top) VerticalSpan(RectTransform t)
-    {
-        var rect = t.Rect;
-        var m = t.LocalToWorld;
-        float a = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(rect.X, rect.Y), m).Y;
-        float b = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(rect.X, rect.Y + rect.Height), m).Y;
-        return (Math.Min(a, b), Math.Max(a, b));
     }
 }
 

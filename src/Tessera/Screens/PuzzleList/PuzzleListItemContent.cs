@@ -30,7 +30,6 @@ public sealed class PuzzleListItemContent : Component
     private Image _hatenaImage = null!;
     private Image _progressBar = null!;
     private Text _percentText = null!;
-    private bool _thumbnailDue;
 
     private Nurie? _nurie;
     private NurieSaveData? _nurieSaveData;
@@ -82,14 +81,7 @@ public sealed class PuzzleListItemContent : Component
     /// <summary>What a tap does instead of opening the picture from its category's list (a screen that lists many categories).</summary>
     internal Action<PuzzleListItemContent>? OpenFrom { get; set; }
 
-    /// <summary>Whether the thumbnail still waits for <see cref="DrawThumbnailIfDue"/>.</summary>
-    internal bool ThumbnailDue => _thumbnailDue;
-
-    /// <summary>
-    /// Fills the cell. A long list passes <paramref name="deferThumbnail"/> and draws each cell's
-    /// thumbnail once the cell scrolls into view (<see cref="DrawThumbnailIfDue"/>).
-    /// </summary>
-    public void Initialize(Nurie nurie, NurieSaveData nurieSaveData, bool deferThumbnail = false)
+    public void Initialize(Nurie nurie, NurieSaveData nurieSaveData)
     {
         _nurie = nurie;
         _nurieSaveData = nurieSaveData;
@@ -97,32 +89,10 @@ public sealed class PuzzleListItemContent : Component
         _starImage.GameObject.SetActive(nurieSaveData.Completed);
         _star2Image.GameObject.SetActive(nurieSaveData.Completed);
         ShowProgress();
-        if (deferThumbnail)
-        {
-            _thumbnailDue = true;
-            _nurieImage.GameObject.SetActive(false);
-            _hatenaImage.GameObject.SetActive(false);
-        }
-        else
-        {
-            ApplyThumbnailRule();
-        }
+        ApplyThumbnailRule();
 
         UpdateBackgroundColor();
         UpdateName();
-    }
-
-    /// <summary>Draws the deferred thumbnail; false when there was none to draw.</summary>
-    internal bool DrawThumbnailIfDue()
-    {
-        if (!_thumbnailDue)
-        {
-            return false;
-        }
-
-        _thumbnailDue = false;
-        ApplyThumbnailRule();
-        return true;
     }
 
     /// <summary>The title stays a question until the picture is finished.</summary>
@@ -153,10 +123,7 @@ public sealed class PuzzleListItemContent : Component
     public void UpdateNurieImage()
     {
         _sprite?.Release();
-        if (!_thumbnailDue)
-        {
-            ApplyThumbnailRule();
-        }
+        ApplyThumbnailRule();
     }
 
     public void OnClick()
