@@ -17,6 +17,7 @@ internal sealed class CellGrid(ScrollRect list, Template rowTemplate, float cell
     private readonly Dictionary<int, Component> _made = [];
     private Func<int, RectTransform, Component>? _make;
     private int _lazyCount;
+    private (int Index, float Scrolled)? _kept;
 
     public int Columns { get; private set; }
 
@@ -109,11 +110,15 @@ internal sealed class CellGrid(ScrollRect list, Template rowTemplate, float cell
             return false;
         }
 
-        int firstInView = FirstRowInView() * Columns;
+        // The cell to keep in view: the first of the top row, unless the list has not moved since the
+        // last change of shape, when it is the one kept then (so turning back and forth does not drift).
+        float scrolled = list.Content!.AnchoredPosition.Y;
+        int keep = _kept is { } kept && MathF.Abs(kept.Scrolled - scrolled) < 0.5f ? kept.Index : FirstRowInView() * Columns;
         Columns = columns;
         Arrange();
-        ScrollToRow(firstInView / Columns);
+        ScrollToRow(keep / Columns);
         MakeCellsInView();
+        _kept = (keep, list.Content!.AnchoredPosition.Y);
         return true;
     }
 

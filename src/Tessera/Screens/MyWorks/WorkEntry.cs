@@ -1,4 +1,5 @@
 using Tessera.Catalogue;
+using Tessera.Engine.Storage;
 using Tessera.Save;
 using Tessera.Screens.Common;
 
@@ -34,6 +35,12 @@ internal sealed record WorkEntry(CataloguePicture Picture, NurieSaveData Save)
         var completed = new List<WorkEntry>();
         foreach (var picture in PictureCatalogue.All())
         {
+            // Most pictures were never opened: no record, nothing to read.
+            if (!SaveStore.KeyExists(NurieSaveData.SaveKey(picture.Category.Id, picture.Nurie.Id), SaveSettings.Cache))
+            {
+                continue;
+            }
+
             var save = NurieSaveData.LoadFromCache(picture.Category.Id, picture.Nurie);
             var entry = new WorkEntry(picture, save);
             if (entry.IsCompleted)

@@ -43,6 +43,7 @@ public sealed class TopController : Component
     private readonly List<CategoryItem> _items = [];
     private CellGrid? _rowGrid;
     private LandscapeFrame? _shape;
+    private (int Index, float Scrolled)? _kept;
 
     internal IReadOnlyList<CategoryItem> Items => _items;
 
@@ -145,11 +146,13 @@ public sealed class TopController : Component
         }
     }
 
-    // A live resize across the landscape line keeps the first row in view where it was.
+    // A live resize across the landscape line keeps the first row in view where it was (the same
+    // one while the list has not moved since the last change, so turning back and forth does not drift).
     private void OnShapeChanged(bool landscape)
     {
-        int first = _rowGrid is { Rows.Count: > 0 } grid
-            ? grid.FirstRowInView() * grid.Columns
+        float scrolled = _categoryList.Content!.AnchoredPosition.Y;
+        int first = _kept is { } kept && MathF.Abs(kept.Scrolled - scrolled) < 0.5f ? kept.Index
+            : _rowGrid is { Rows.Count: > 0 } grid ? grid.FirstRowInView() * grid.Columns
             : CellGrid.FirstRowInView(_categoryList, RowTransforms());
         ApplyShape(landscape);
         if (_rowGrid is { Rows.Count: > 0 } wide)
@@ -160,6 +163,8 @@ public sealed class TopController : Component
         {
             CellGrid.ScrollToRow(_categoryList, RowTransforms(), first);
         }
+
+        _kept = (first, _categoryList.Content!.AnchoredPosition.Y);
     }
 
     // Landscape: the cards side by side under the bar and the rows in as many columns as fit (at
@@ -330,5 +335,5 @@ internal sealed record TopScreenParts(
     DailyPictureCard Daily,
     IReadOnlyList<CardSlot> Cards);
 
-/// <summary>One card of the top screen's stack: its slot, its top edge in the portrait column and its height.</summary>
-internal sealed record CardSlot(RectTransform Slot, float Top, float Height);
+/// <summary>One card of the top screen: its slot, and its place and size in the portrait column (x from the column's middle, top edge from the frame's top).</summary>
+internal sealed record CardSlot(RectTransform Slot, float X, float Top, float Width, float Height);

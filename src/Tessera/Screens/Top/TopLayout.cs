@@ -9,7 +9,7 @@ namespace Tessera.Screens.Top;
 
 /// <summary>
 /// The top screen's layout: a bar with the menu, My Works, the title, settings and quit; then a
-/// stack of cards, each below the one before (the picture of the day, the overall progress, the
+/// stack of cards, each below the one before (the picture of the day beside the overall count, the
 /// continue card, which shows only while a picture is unfinished, last); the category list; the
 /// banner strip at the bottom. A card added to the stack takes its place with one call to
 /// <see cref="CardStack.Place"/>.
@@ -19,7 +19,12 @@ internal static class TopLayout
     private const float Margin = 24;
     private const float CardWidth = HouseStyle.ReferenceWidth - (2 * Margin);
     private const float DailyHeight = 168;
-    private const float SummaryHeight = 112;
+    private const float SummaryWidth = 224;
+
+    // The picture of the day and the overall count share the first line of the portrait column.
+    private const float DailyWidth = CardWidth - SummaryWidth - HouseStyle.Grid;
+    private const float DailyX = -(CardWidth - DailyWidth) / 2;
+    private const float SummaryX = (CardWidth - SummaryWidth) / 2;
     private const float ContinueHeight = 168;
     private const float CardsTop = HouseStyle.TopBarHeight + 4;
 
@@ -34,7 +39,7 @@ internal static class TopLayout
 
         var stack = new CardStack(CardsTop);
         float dailyTop = stack.Place(DailyHeight);
-        float summaryTop = stack.Place(SummaryHeight);
+        float summaryTop = dailyTop;
         float continueTop = stack.Place(ContinueHeight);
 
         // Where the list starts with the continue card hidden, and with it shown.
@@ -59,9 +64,9 @@ internal static class TopLayout
             listTopWithContinue,
             daily,
             [
-                new CardSlot(daily.Parts.Card.Transform, dailyTop, DailyHeight),
-                new CardSlot(count.Transform.Parent!.Parent!, summaryTop, SummaryHeight),
-                new CardSlot(continuePanel.Transform, continueTop, ContinueHeight),
+                new CardSlot(daily.Parts.Card.Transform, DailyX, dailyTop, DailyWidth, DailyHeight),
+                new CardSlot(count.Transform.Parent!.Parent!, SummaryX, summaryTop, SummaryWidth, DailyHeight),
+                new CardSlot(continuePanel.Transform, 0, continueTop, CardWidth, ContinueHeight),
             ]));
     }
 
@@ -76,7 +81,7 @@ internal static class TopLayout
         {
             foreach (var card in parts.Cards)
             {
-                Resize(card, new Vector2(0, -card.Top), CardWidth);
+                Resize(card, new Vector2(card.X, -card.Top), card.Width);
             }
 
             return parts.ContinuePanel.ActiveSelf ? parts.ListTopWithContinue : parts.ListTop;
@@ -140,7 +145,7 @@ internal static class TopLayout
 
     private static DailyPictureCard BuildDaily(RectTransform frame, float top)
     {
-        var card = Card(frame, "DailyPanel", top, DailyHeight);
+        var card = Card(frame, "DailyPanel", top, DailyHeight, DailyX, DailyWidth);
         var daily = card.GameObject.AddComponent<DailyPictureCard>();
         var press = card.GameObject.AddComponent<Button>();
         press.TargetGraphic = card;
@@ -156,31 +161,29 @@ internal static class TopLayout
         var question = ListParts.Picture(tile, "Question", Vector2.Zero, new Vector2(80, 80), new Vector2(0.5f, 0.5f), PixelArt.Load("Sprites/question"));
 
         var topLeft = new Vector2(0, 1);
-        UiKit.LocalizedLabel(t, "daily_title", new Vector2(172, -14), new Vector2(300, 44), HouseStyle.BodySize, HouseStyle.Primary, TextAnchor.MiddleLeft, topLeft);
+        const float textWidth = DailyWidth - 172 - 16;
+        UiKit.LocalizedLabel(t, "daily_title", new Vector2(172, -14), new Vector2(textWidth, 44), HouseStyle.BodySize, HouseStyle.Primary, TextAnchor.MiddleLeft, topLeft);
         var category = UiKit.Localize(
-            UiKit.Label(t, "CategoryName", new Vector2(172, -58), new Vector2(300, 36), HouseStyle.CaptionSize, HouseStyle.SecondaryText, TextAnchor.MiddleLeft, topLeft), "");
-        var status = UiKit.Label(t, "Status", new Vector2(172, -96), new Vector2(220, 36), HouseStyle.CaptionSize, HouseStyle.Text, TextAnchor.MiddleLeft, topLeft);
-        var bar = ListParts.Bar(t, new Vector2(172, 20), new Vector2(300, 10), Vector2.Zero, HouseStyle.Background, HouseStyle.Primary);
+            UiKit.Label(t, "CategoryName", new Vector2(172, -58), new Vector2(textWidth, 36), HouseStyle.CaptionSize, HouseStyle.SecondaryText, TextAnchor.MiddleLeft, topLeft), "");
+        var status = UiKit.Label(t, "Status", new Vector2(172, -96), new Vector2(textWidth - 84, 36), HouseStyle.CaptionSize, HouseStyle.Text, TextAnchor.MiddleLeft, topLeft);
+        var bar = ListParts.Bar(t, new Vector2(172, 20), new Vector2(textWidth, 10), Vector2.Zero, HouseStyle.Background, HouseStyle.Primary);
 
         // What finishing it is worth, beside the status.
-        var reward = UiKit.Box("Reward", t, new Vector2(-124, -96), new Vector2(100, 36), Vector2.One);
+        var reward = UiKit.Box("Reward", t, new Vector2(-16, -96), new Vector2(100, 36), Vector2.One);
         ListParts.Picture(reward, "Coin", Vector2.Zero, new Vector2(36, 36), Vector2.One, PixelArt.Load("Sprites/coin"));
         UiKit.Label(reward, "Amount", Vector2.Zero, new Vector2(60, 36), HouseStyle.CaptionSize, HouseStyle.Text, TextAnchor.MiddleRight, Vector2.Zero).Content = "+" + Save.DailyRewardSaveData.Reward;
 
-        var play = UiKit.Box("Play", t, new Vector2(-24, 0), new Vector2(88, 88), new Vector2(1, 0.5f));
-        UiKit.Sliced(play.GameObject, RoundedSprites.Disc, HouseStyle.Secondary).RaycastTarget = false;
-        var arrow = ListParts.Picture(play, "Arrow", Vector2.Zero, new Vector2(56, 56), new Vector2(0.5f, 0.5f), PixelArt.Load("Sprites/back"));
-        arrow.Transform.LocalScale = new Vector3(-1, 1, 1); // the back arrow, turned to point onward
         daily.Bind(new DailyCardParts(card.Transform.Parent!.GameObject, thumbnail, question, category, status, bar, reward.GameObject));
         return daily;
     }
 
     private static (Text Count, Text Version) BuildSummary(RectTransform frame, float top)
     {
-        var card = Card(frame, "Summary", top, SummaryHeight).Transform;
-        UiKit.LocalizedLabel(card, "top_completed", new Vector2(28, -12), new Vector2(400, 40), HouseStyle.CaptionSize, HouseStyle.SecondaryText, TextAnchor.MiddleLeft, new Vector2(0, 1));
-        var count = UiKit.Label(card, "Count", new Vector2(28, 10), new Vector2(400, 56), HouseStyle.TitleSize, HouseStyle.Text, TextAnchor.MiddleLeft, Vector2.Zero);
-        var version = UiKit.Label(card, "Version", new Vector2(-28, 14), new Vector2(200, 36), HouseStyle.CaptionSize, HouseStyle.SecondaryText, TextAnchor.MiddleRight, new Vector2(1, 0));
+        var card = Card(frame, "Summary", top, DailyHeight, SummaryX, SummaryWidth).Transform;
+        const float inner = SummaryWidth - 40;
+        UiKit.LocalizedLabel(card, "top_completed", new Vector2(20, -16), new Vector2(inner, 36), HouseStyle.CaptionSize, HouseStyle.SecondaryText, TextAnchor.MiddleLeft, new Vector2(0, 1));
+        var count = UiKit.Label(card, "Count", new Vector2(20, 0), new Vector2(inner, 56), HouseStyle.TitleSize, HouseStyle.Text, TextAnchor.MiddleLeft, new Vector2(0, 0.5f));
+        var version = UiKit.Label(card, "Version", new Vector2(20, 14), new Vector2(inner, 32), HouseStyle.CaptionSize, HouseStyle.SecondaryText, TextAnchor.MiddleLeft, Vector2.Zero);
         return (count, version);
     }
 
@@ -211,10 +214,10 @@ internal static class TopLayout
     }
 
     /// <summary>A rounded white card of the column's width, <paramref name="top"/> below the frame's top edge.</summary>
-    private static Image Card(RectTransform frame, string name, float top, float height)
+    private static Image Card(RectTransform frame, string name, float top, float height, float x = 0, float width = CardWidth)
     {
-        var slot = UiKit.Box(name + "Slot", frame, new Vector2(0, -top), new Vector2(CardWidth, height), new Vector2(0.5f, 1));
-        var card = UiKit.Panel(slot, Vector2.Zero, new Vector2(CardWidth, height), name);
+        var slot = UiKit.Box(name + "Slot", frame, new Vector2(x, -top), new Vector2(width, height), new Vector2(0.5f, 1));
+        var card = UiKit.Panel(slot, Vector2.Zero, new Vector2(width, height), name);
         card.RaycastTarget = true;
         return card;
     }
