@@ -1,3 +1,4 @@
+using Tessera.Engine;
 using Tessera.PuzzleFormat;
 
 namespace Tessera.Catalogue;
@@ -7,7 +8,8 @@ namespace Tessera.Catalogue;
 /// date, never a tutorial picture and never shown twice within 365 days.
 /// </summary>
 /// <remarks>
-/// The candidates (every shipped picture outside the tutorial, in catalogue order) are dealt out in
+/// The candidates (every shipped picture outside the tutorial, in catalogue order, as the count
+/// table numbers them, so that only the chosen picture's set is read) are dealt out in
 /// blocks of as many days as there are candidates, counted from <see cref="Epoch"/>. The first block
 /// is a seeded shuffle; each later block is the one before, turned by a few places and shuffled
 /// within small chunks, so no picture moves more than <c>candidates − 365</c> places earlier than it
@@ -32,13 +34,22 @@ public static class DailyPicture
     /// <summary>The picture of <paramref name="date"/> among the shipped sets; null when there are none to deal.</summary>
     public static CataloguePicture? For(DateOnly date)
     {
+        // The deal runs over the count table, so only the chosen picture's set is read.
         var candidates = Candidates();
         if (candidates.Count == 0)
         {
             return null;
         }
 
-        return candidates[Order(candidates.Count, date)];
+        var (category, position) = candidates[Order(candidates.Count, date)];
+        var set = PictureCatalogue.Set(category);
+        if (position < set.Count)
+        {
+            return new CataloguePicture(category, set[position]);
+        }
+
+        Log.Warn($"the picture count of {category.Name} says {position + 1} or more, its set holds {set.Count}: no picture of the day");
+        return null;
     }
 
     /// <summary>The picture of today by the player's local date.</summary>
@@ -48,10 +59,21 @@ public static class DailyPicture
     public static bool Is(DateOnly date, int category, int nurieId) =>
         For(date) is { } daily && daily.Category.Id == category && daily.Nurie.Id == nurieId;
 
-    /// <summary>Every picture the deal may choose: the shipped ones, the tutorial left out.</summary>
-    public static List<CataloguePicture> Candidates()
+    /// <summary>Every place the deal may choose, by category and position in its set: the shipped pictures, the tutorial left out.</summary>
+    internal static List<(Category Category, int Position)> Candidates()
     {
-        var list = new List<CataloguePicture>(640);
+        var list = new List<(Category, int)>(1400);
+        CategoryCountJson counts;
+        try
+        {
+            counts = CategoryCountJson.Load();
+        }
+        catch (PuzzleSetLoadException e)
+        {
+            Log.Error($"no picture of the day: {e.Message}");
+            return list;
+        }
+
         foreach (var category in Category.CategoryList)
         {
             if (string.Equals(category.Name, TutorialCategory, StringComparison.Ordinal))
@@ -59,9 +81,10 @@ public static class DailyPicture
                 continue;
             }
 
-            foreach (var nurie in PictureCatalogue.Set(category))
+            int count = Math.Clamp(counts.GetByCategory(category.Name)?.Count ?? 0, 0, 100_000);
+            for (int i = 0; i < count; i++)
             {
-                list.Add(new CataloguePicture(category, nurie));
+                list.Add((category, i));
             }
         }
 
