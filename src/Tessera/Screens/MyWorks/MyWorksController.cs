@@ -164,6 +164,7 @@ public sealed class MyWorksController : Component
         manager.Category = entry.Picture.Category;
         manager.NurieId = entry.Picture.Nurie.Id;
         manager.ReturnScene = ScreenNames.MyWorks;
+        manager.Picture = null; // a catalogue picture, found by its category and id
         SceneManager.LoadScene(ScreenNames.Game);
     }
 }

@@ -93,6 +93,7 @@ public sealed class DailyPictureCard : Component
         manager.Category = picture.Category;
         manager.NurieId = picture.Nurie.Id;
         manager.ReturnScene = ScreenNames.Top;
+        manager.Picture = null; // a catalogue picture, found by its category and id
         SceneManager.LoadScene(ScreenNames.Game);
     }
 
