@@ -84,3 +84,46 @@ public sealed class DailyPictureTests : IDisposable
     private static void Complete(CataloguePicture picture) =>
         SaveManager.SaveNurie(NurieSaveData.Load(picture.Category.Id, picture.Nurie), isComplete: true);
 }
+
+/// <summary>The card of the picture of the day on the top screen, tapped and played as a player would.</summary>
+[Collection(DataDirectoryCollection.Name)]
+public sealed class DailyCardTests : IDisposable
+{
+    private readonly Tessera.Tests.Game.GameScreenFixture _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void The_card_opens_todays_picture_the_game_comes_back_to_top_and_the_card_then_shows_the_progress()
+    {
+        SaveClock.Clock = new FixedClock(new DateTimeOffset(2027, 2, 3, 12, 0, 0, TimeSpan.Zero));
+        Tessera.Engine.SceneManager.LoadScene("Top");
+        _game.Host.RunFrames(2);
+        var card = Card();
+        var today = DailyPicture.Today()!;
+        Assert.Equal((today.Category.Id, today.Nurie.Id), (card.Picture!.Category.Id, card.Picture.Nurie.Id));
+        Assert.Equal(Tessera.Localization.LocalizationManager.GetValueOrKey(Tessera.Screens.Top.DailyPictureCard.NewKey), card.StatusText);
+        Assert.NotNull(card.Thumbnail);
+
+        _game.Tap(card.Parts.Card.GetComponentInChildren<Tessera.Engine.Ui.Button>()!);
+        _game.Host.Advance(1.4f);
+        Assert.Equal((today.Category.Id, today.Nurie.Id), (GameManager.Instance!.Category.Id, _game.Game.Nurie!.Id));
+        // A dot of number 1 that the opening zoom shows.
+        var game = _game.Game;
+        var viewport = game.PicturePanel!.Transform;
+        _game.Tap(game.colorPanels[0]);
+        var dot = _game.DotsOf(1).Select(d => _game.DotCentre(d.X, d.Y)).OrderBy(p => System.Numerics.Vector2.Distance(p, Tessera.Tests.Game.GameScreenFixture.Centre(viewport))).First();
+        _game.Host.Tap(dot);
+        _game.Host.RunFrames(2);
+        Assert.NotEmpty(game.PicturePanel.GetPaintedHistory());
+        _game.Host.Key(Tessera.Engine.KeyCode.Escape);
+        _game.Host.RunFrames(3);
+
+        Assert.Equal("Top", Tessera.Engine.SceneManager.ActiveSceneName);
+        Assert.EndsWith("%", Card().StatusText, StringComparison.Ordinal);
+        Assert.True(Card().Parts.Bar.Transform.Parent!.GameObject.ActiveSelf);
+    }
+
+    private static Tessera.Screens.Top.DailyPictureCard Card() =>
+        Tessera.Engine.GameObject.FindWithTag("Canvas")!.GetComponentInChildren<Tessera.Screens.Top.DailyPictureCard>()!;
+}
