@@ -23,6 +23,9 @@ public sealed class GameManager : PersistentSingleton<GameManager>
 
     public int NurieId = 1;
 
+    /// <summary>The screen the game screen goes back to: the one the picture was opened from.</summary>
+    public string ReturnScene = Screens.Common.ScreenNames.PuzzleList;
+
     /// <summary>Shows the controls a player never sees (<c>--debug</c>); set by the start-up.</summary>
     public bool DebugControls { get; internal set; }
 

@@ -32,12 +32,13 @@ public sealed class WindowResizeTests
         Assert.NotEqual("0", gliding);
         var rows = Enumerable.Range(1, 26).Select(id => game.Query($"category {id}").Split(' ')).Where(p => p.Length == 3 && p[2] == "inside").ToList();
         Assert.NotEmpty(rows);
-        foreach (var row in rows)
-        {
-            float x = float.Parse(row[0], CultureInfo.InvariantCulture), y = float.Parse(row[1], CultureInfo.InvariantCulture);
-            Assert.Equal(Wide / 2f, x, 2f);
-            Assert.InRange(y, 0f, Low);
-        }
+
+        // The rows flow into columns across the landscape window, the columns centred as a whole.
+        var places = rows.Select(r => (X: float.Parse(r[0], CultureInfo.InvariantCulture), Y: float.Parse(r[1], CultureInfo.InvariantCulture))).ToList();
+        var columns = places.Select(p => MathF.Round(p.X)).Distinct().ToList();
+        Assert.True(columns.Count >= 2, $"rows in {columns.Count} column(s)");
+        Assert.Equal(Wide / 2f, (columns.Min() + columns.Max()) / 2f, 2f);
+        Assert.All(places, p => Assert.InRange(p.Y, 0f, Low));
     }
 
     [Fact]

@@ -11,7 +11,7 @@ namespace Tessera.Boot;
 public static class GameStartup
 {
     /// <summary>The options the game takes, for the one-line usage after a bad argument.</summary>
-    public const string Usage = "[--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--lang en|ja|ko] [--scene Top|PuzzleList|Game] [--category ID] [--puzzle ID] [--debug] [--coupon-host URL] [--window WxH] [tessera://link]";
+    public const string Usage = "[--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--lang en|ja|ko] [--scene Top|PuzzleList|MyWorks|Game] [--category ID] [--puzzle ID] [--debug] [--coupon-host URL] [--window WxH] [tessera://link]";
 
     /// <summary>What <c>--help</c> prints: every option in one screen.</summary>
     public const string Help = """
@@ -25,7 +25,7 @@ public static class GameStartup
           --headless           run without a window (for scripts and tests)
           --frames N           quit after N frames
           --screenshot FILE    save the last frame as a PNG (with --frames)
-          --scene NAME         open Top, PuzzleList or Game first
+          --scene NAME         open Top, PuzzleList, MyWorks or Game first
           --category ID        the category --scene opens
           --puzzle ID          the picture --scene opens
           --coupon-host URL    check coupons with this server

@@ -129,7 +129,7 @@ public sealed partial class GameController : Component
 
     private void OnQuitting() => Save();
 
-    private static void Back() => SceneManager.LoadScene(Screens.Common.ScreenNames.PuzzleList);
+    private static void Back() => SceneManager.LoadScene(GameManager.Instance?.ReturnScene ?? Screens.Common.ScreenNames.PuzzleList);
 
     /// <summary>Loads the picture and prepares palette and board; false (and back to the list) when it cannot be opened.</summary>
     private bool initializePicturePanel()

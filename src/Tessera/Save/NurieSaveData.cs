@@ -22,6 +22,14 @@ public sealed class NurieSaveData
     /// <summary>Dots painted correctly (y·X + x) in order; null after completion.</summary>
     public List<int>? PaintedHistory;
 
+    /// <summary>
+    /// When the picture was last saved, in milliseconds since 1970 (UTC); null in records saved
+    /// before the game kept it, which stay without it until the picture is saved again. Readers
+    /// that don't know the field skip it.
+    /// </summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+    public long? LastSaved;
+
     public static string SaveKey(int categoryId, int nurieId) => $"n_{categoryId}_{nurieId}";
 
     public string GetSaveKey() => SaveKey(CategoryId, Id);

@@ -8,12 +8,15 @@ public static class SaveManager
     /// <summary>
     /// Saves a puzzle. Unfinished: it becomes the continue entry. Complete: the category count rises
     /// on the first completion only, painted data and history are dropped and the continue entry is
-    /// removed.
+    /// removed, and the picture of the day earns its coin once that day. Either way the record
+    /// takes the time of this save.
     /// </summary>
     public static void SaveNurie(NurieSaveData nurieSaveData, bool isComplete)
     {
+        nurieSaveData.LastSaved = SaveClock.NowMilliseconds();
         if (isComplete)
         {
+            CreditDailyPicture(nurieSaveData.CategoryId, nurieSaveData.Id);
             if (!nurieSaveData.Completed)
             {
                 IncrementCategoryCompleteCount(nurieSaveData.CategoryId);
@@ -30,6 +33,31 @@ public static class SaveManager
         }
 
         SaveStore.Save(nurieSaveData.GetSaveKey(), nurieSaveData);
+    }
+
+    /// <summary>
+    /// One coin for finishing today's picture of the day, the first time that day only; false when
+    /// the picture is not today's or today's coin was already given.
+    /// </summary>
+    public static bool CreditDailyPicture(int categoryId, int id)
+    {
+        var today = SaveClock.Today();
+        if (!Catalogue.DailyPicture.Is(today, categoryId, id))
+        {
+            return false;
+        }
+
+        var reward = DailyRewardSaveData.Load();
+        var stamp = today.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+        if (string.Equals(reward.CreditedDate, stamp, StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        reward.CreditedDate = stamp;
+        SaveStore.Save(DailyRewardSaveData.Key, reward);
+        IncreaseCoin(DailyRewardSaveData.Reward);
+        return true;
     }
 
     public static void SaveNurieLast(int categoryId, int id)

@@ -1,11 +1,12 @@
 using Tessera.Engine;
 using Tessera.Screens.Common;
+using Tessera.Screens.MyWorks;
 using Tessera.Screens.PuzzleList;
 using Tessera.Screens.Top;
 
 namespace Tessera.Screens;
 
-/// <summary>Registers the top screen, the puzzle list and their templates.</summary>
+/// <summary>Registers the top screen, the puzzle list, My Works and their templates.</summary>
 public static class ScreensRegistry
 {
     public static void Register()
@@ -14,5 +15,6 @@ public static class ScreensRegistry
         PuzzleCellTemplates.Register();
         SceneManager.Register(ScreenNames.Top, TopLayout.Build);
         SceneManager.Register(ScreenNames.PuzzleList, PuzzleListLayout.Build);
+        SceneManager.Register(ScreenNames.MyWorks, MyWorksLayout.Build);
     }
 }

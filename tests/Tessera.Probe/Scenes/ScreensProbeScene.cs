@@ -37,6 +37,10 @@ internal static class ScreensProbeScene
             ? content.AnchoredPosition.Y.ToString("0", CultureInfo.InvariantCulture)
             : "none";
         channel.Queries["cells"] = static () => Count<PuzzleListItemContent>().ToString(CultureInfo.InvariantCulture);
+
+        // My Works' cells in order, "category:id:percent" each (percent "-" without a bar), comma-separated.
+        channel.Queries["works"] = static () => string.Join(',', OnScreen<PuzzleListItemContent>()
+            .Select(c => string.Create(CultureInfo.InvariantCulture, $"{c.SaveData?.CategoryId}:{c.Nurie?.Id}:{(c.ProgressShown ? c.PercentText : "-")}")));
         for (int id = 1; id <= 40; id++)
         {
             int target = id;

@@ -6,4 +6,5 @@ public static class ScreenNames
     public const string Top = "Top";
     public const string PuzzleList = "PuzzleList";
     public const string Game = "Game";
+    public const string MyWorks = "MyWorks";
 }

@@ -52,6 +52,9 @@ internal static class PuzzleCellTemplates
         thumbnail.Transform.LocalScale = new Vector3(1, -1, 1); // thumbnails keep dot row 0 at the top
         var question = ListParts.Picture(frame, "Question", Vector2.Zero, new Vector2(112, 112), Middle, PixelArt.Load("Sprites/question"));
 
+        // A started picture's share painted: a thin bar along the frame's foot, the percentage where finished pictures show their stars.
+        var bar = ListParts.Bar(frame, new Vector2(0, 1), new Vector2(FrameSize - 24, 8), new Vector2(0.5f, 0), HouseStyle.Off, HouseStyle.Primary);
+
         float below = CellHeight - Inset - FrameSize;
         var name = UiKit.Label(t, "Name", new Vector2(Inset, below - 48), new Vector2(CellWidth - (2 * Inset), 40), HouseStyle.CaptionSize, Color.White, TextAnchor.MiddleLeft, BottomLeft);
         var title = UiKit.Localize(name, PuzzleListItemContent.UntitledKey);
@@ -59,7 +62,8 @@ internal static class PuzzleCellTemplates
         var star = PixelArt.Load("Sprites/star");
         var star2 = ListParts.Picture(t, "Star2", new Vector2(-Inset, 8), new Vector2(36, 36), BottomRight, star);
         var star1 = ListParts.Picture(t, "Star", new Vector2(-Inset - 38, 8), new Vector2(36, 36), BottomRight, star);
-        content.Bind(new PuzzleCellParts(ground, thumbnail, question, title, size, star1, star2));
+        var percent = UiKit.Label(t, "Percent", new Vector2(-Inset, 8), new Vector2(90, 32), 22, Color.White, TextAnchor.MiddleRight, BottomRight);
+        content.Bind(new PuzzleCellParts(ground, thumbnail, question, title, size, star1, star2, bar, percent));
         return cell;
     }
 }

@@ -13,7 +13,7 @@ using Tessera.Services;
 namespace Tessera.Screens.PuzzleList;
 
 /// <summary>
-/// The list of one category's pictures, three to a row, under a header with the category's
+/// The list of one category's pictures, three to a row (more in a landscape window), under a header with the category's
 /// progress. It opens at the row of the picture played last and is built once per visit.
 /// </summary>
 public sealed class PuzzleListController : Component
@@ -36,6 +36,8 @@ public sealed class PuzzleListController : Component
     private NurieJson _nurieJson = new();
     private Category _category = Category.GetById(1)!;
     private PuzzleListItemContent[] _contentLists = [];
+    private CellGrid? _grid;
+    private Style.LandscapeFrame? _shape;
 
     internal IReadOnlyList<PuzzleListItemContent> Cells => _contentLists;
 
@@ -122,6 +124,8 @@ public sealed class PuzzleListController : Component
         }
     }
 
+    // Rows of three in a portrait window; in a landscape one as many as fit, laid out again when
+    // the window changes shape.
     private void CreateListItem()
     {
         var rowTemplate = Resources.Load<Template>(RowTemplate)!;
@@ -129,21 +133,37 @@ public sealed class PuzzleListController : Component
         var content = _puzzleListScrollView.Content!;
         var list = _nurieJson.NurieList;
         _contentLists = new PuzzleListItemContent[list.Count];
-        RectTransform? row = null;
         for (int i = 0; i < list.Count; i++)
         {
-            if (i % ROW_ITEM_COUNT == 0)
-            {
-                row = GameObject.Instantiate(rowTemplate, content).Transform;
-            }
+            _contentLists[i] = CreateListItemContent(cellTemplate, content, list[i]);
+        }
 
-            _contentLists[i] = CreateListItemContent(cellTemplate, row!, list[i]);
+        _grid = new CellGrid(_puzzleListScrollView, rowTemplate, PuzzleCellTemplates.CellWidth, PuzzleCellTemplates.CellSpacing, ROW_ITEM_COUNT);
+        _grid.Fill(_contentLists);
+        _shape = Style.LandscapeFrame.Of(Transform);
+        if (_shape is not null)
+        {
+            _shape.ShapeChanged += OnShapeChanged;
         }
     }
 
-    private PuzzleListItemContent CreateListItemContent(Template cellTemplate, RectTransform row, Nurie nurie)
+    protected override void OnDestroy()
     {
-        var cell = GameObject.Instantiate(cellTemplate, row).GetComponent<PuzzleListItemContent>()!;
+        if (_shape is not null)
+        {
+            _shape.ShapeChanged -= OnShapeChanged;
+        }
+    }
+
+    private void OnShapeChanged(bool landscape)
+    {
+        LayoutRebuilder.ForceRebuildLayoutImmediate(_puzzleListScrollView.Transform);
+        _grid?.Reflow();
+    }
+
+    private PuzzleListItemContent CreateListItemContent(Template cellTemplate, RectTransform parent, Nurie nurie)
+    {
+        var cell = GameObject.Instantiate(cellTemplate, parent).GetComponent<PuzzleListItemContent>()!;
         cell.Initialize(nurie, NurieSaveData.LoadFromCache(_category.Id, nurie));
         return cell;
     }
@@ -156,6 +176,13 @@ public sealed class PuzzleListController : Component
     {
         LayoutRebuilder.ForceRebuildLayoutImmediate(_puzzleListScrollView.Content!);
         int lastRow = (_contentLists.Length - 1) / ROW_ITEM_COUNT;
+        if (_grid is { } grid && grid.Columns != ROW_ITEM_COUNT)
+        {
+            // A wider grid: the row that holds the picture of the portrait row asked for.
+            grid.ScrollToRow(index * ROW_ITEM_COUNT / grid.Columns);
+            return;
+        }
+
         var position = lastRow > 0 ? 1f - ((float)index / lastRow) : 1f;
         _puzzleListScrollView.VerticalNormalizedPosition = Math.Clamp(position, 0f, 1f);
     }

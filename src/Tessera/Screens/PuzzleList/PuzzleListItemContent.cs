@@ -28,6 +28,8 @@ public sealed class PuzzleListItemContent : Component
     private Image _starImage = null!;
     private Image _star2Image = null!;
     private Image _hatenaImage = null!;
+    private Image _progressBar = null!;
+    private Text _percentText = null!;
 
     private Nurie? _nurie;
     private NurieSaveData? _nurieSaveData;
@@ -49,6 +51,8 @@ public sealed class PuzzleListItemContent : Component
         _sizeText = parts.Size;
         _starImage = parts.Star;
         _star2Image = parts.Star2;
+        _progressBar = parts.Progress;
+        _percentText = parts.Percent;
     }
 
     internal string NameKey => _nameText.Key;
@@ -65,6 +69,18 @@ public sealed class PuzzleListItemContent : Component
 
     internal Sprite? Thumbnail => _sprite?.Sprite;
 
+    /// <summary>Whether the started-picture bar shows, and how full it is.</summary>
+    internal bool ProgressShown => _progressBar.Transform.Parent!.GameObject.ActiveSelf;
+
+    internal float ProgressFill => _progressBar.FillAmount;
+
+    internal string PercentText => _percentText.GameObject.ActiveSelf ? _percentText.Content : "";
+
+    public NurieSaveData? SaveData => _nurieSaveData;
+
+    /// <summary>What a tap does instead of opening the picture from its category's list (a screen that lists many categories).</summary>
+    internal Action<PuzzleListItemContent>? OpenFrom { get; set; }
+
     public void Initialize(Nurie nurie, NurieSaveData nurieSaveData)
     {
         _nurie = nurie;
@@ -72,7 +88,9 @@ public sealed class PuzzleListItemContent : Component
         _sizeText.Content = $"{nurie.X} x {nurie.Y}";
         _starImage.GameObject.SetActive(nurieSaveData.Completed);
         _star2Image.GameObject.SetActive(nurieSaveData.Completed);
+        ShowProgress();
         ApplyThumbnailRule();
+
         UpdateBackgroundColor();
         UpdateName();
     }
@@ -116,10 +134,33 @@ public sealed class PuzzleListItemContent : Component
         }
 
         manager.NurieId = _nurie.Id;
+        if (OpenFrom is { } opener)
+        {
+            opener(this);
+            return;
+        }
+
+        manager.ReturnScene = ScreenNames.PuzzleList;
         SceneManager.LoadScene(ScreenNames.Game);
     }
 
     protected override void OnDestroy() => _sprite?.Release();
+
+    // Started, unfinished pictures show how much is painted right; the rest show no bar.
+    private void ShowProgress()
+    {
+        bool started = _nurie is not null && _nurieSaveData is { Completed: false } data && PictureProgress.IsStarted(data.PaintedData);
+        _progressBar.Transform.Parent!.GameObject.SetActive(started);
+        _percentText.GameObject.SetActive(started);
+        if (started)
+        {
+            var progress = PictureProgress.Of(_nurie!, _nurieSaveData!.PaintedData);
+            _progressBar.FillAmount = progress.Fill;
+            _progressBar.Transform.AnchorMax = new System.Numerics.Vector2(progress.Fill, 1);
+            _progressBar.Enabled = progress.Fill > 0;
+            _percentText.Content = progress.PercentText;
+        }
+    }
 
     // Finished pictures in full colour; pictures in progress as painted (grey underneath with the
     // sketch on); untouched ones all grey with the sketch on, else a question mark.
@@ -155,5 +196,5 @@ public sealed class PuzzleListItemContent : Component
     }
 }
 
-/// <summary>What a picture cell's template makes: the pressable ground, the thumbnail or the question mark, the title, the size and the two stars.</summary>
-internal sealed record PuzzleCellParts(Image Ground, Image Thumbnail, Image Question, LocalizedText Name, Text Size, Image Star, Image Star2);
+/// <summary>What a picture cell's template makes: the pressable ground, the thumbnail or the question mark, the title, the size, the two stars, and the progress bar and percentage of a started picture.</summary>
+internal sealed record PuzzleCellParts(Image Ground, Image Thumbnail, Image Question, LocalizedText Name, Text Size, Image Star, Image Star2, Image Progress, Text Percent);

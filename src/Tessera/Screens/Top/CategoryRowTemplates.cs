@@ -6,10 +6,16 @@ using Tessera.Screens.Style;
 
 namespace Tessera.Screens.Top;
 
-/// <summary>The two row templates of the top screen's list: a category, and the closing row.</summary>
+/// <summary>The row templates of the top screen's list: a category, the closing row, and a line of rows side by side.</summary>
 internal static class CategoryRowTemplates
 {
     public const float RowHeight = 152;
+
+    /// <summary>A row's width in the portrait column, kept when rows flow side by side.</summary>
+    public const float RowWidth = HouseStyle.ReferenceWidth - 48;
+
+    /// <summary>A line of rows side by side, for a landscape window.</summary>
+    public const string FlowRowTemplate = "Prefabs/CategoryListFlowRow";
     private const float TileSize = 128;
     private const float TextLeft = TileSize + 40;
     private static readonly Color RowText = Color.White;
@@ -23,6 +29,20 @@ internal static class CategoryRowTemplates
     {
         Templates.Register(TopController.ItemTemplate, BuildItem);
         Templates.Register(TopController.LastItemTemplate, BuildLast);
+        Templates.Register(FlowRowTemplate, BuildFlowRow);
+    }
+
+    private static GameObject BuildFlowRow(RectTransform? parent)
+    {
+        var line = ListParts.Row("CategoryListFlowRow", parent, RowHeight);
+        var rows = line.AddComponent<HorizontalLayoutGroup>();
+        rows.Spacing = HouseStyle.Grid;
+        rows.ChildAlignment = TextAnchor.UpperLeft;
+        rows.ChildControlWidth = true;
+        rows.ChildForceExpandWidth = false;
+        rows.ChildControlHeight = true;
+        rows.ChildForceExpandHeight = true;
+        return line;
     }
 
     private static GameObject BuildItem(RectTransform? parent)

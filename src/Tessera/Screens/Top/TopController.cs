@@ -9,6 +9,7 @@ using Tessera.Save;
 using Tessera.Screens.Common;
 using Tessera.Screens.Menu;
 using Tessera.Screens.Settings;
+using Tessera.Screens.Style;
 using Tessera.Services;
 
 namespace Tessera.Screens.Top;
@@ -40,6 +41,9 @@ public sealed class TopController : Component
     private NurieLastSaveData? _nurieLastSaveData;
     private OwnedThumbnail? _continueThumbnail;
     private readonly List<CategoryItem> _items = [];
+    private CellGrid? _rowGrid;
+    private LandscapeFrame? _shape;
+    private (int Index, float Scrolled)? _kept;
 
     internal IReadOnlyList<CategoryItem> Items => _items;
 
@@ -77,6 +81,7 @@ public sealed class TopController : Component
 
         manager.Category = category;
         manager.NurieId = last.Id;
+        manager.ReturnScene = ScreenNames.PuzzleList;
         SceneManager.LoadScene(ScreenNames.Game);
     }
 
@@ -90,9 +95,14 @@ public sealed class TopController : Component
         {
             UpdateContinueImage();
         }
+
+        Parts.Daily.Redraw();
     }
 
     public void OnClickMenu() => MenuController.Show();
+
+    /// <summary>Opens My Works (also the W key).</summary>
+    public void OnClickMyWorks() => SceneManager.LoadScene(ScreenNames.MyWorks);
 
     /// <summary>Ends the game the way closing the window does, so whatever saves on quit runs.</summary>
     public void OnClickQuit() => Application.Quit();
@@ -104,10 +114,21 @@ public sealed class TopController : Component
         {
             BuildRows();
             ShowContinuePanel();
+            Parts.Daily.Show(DailyPicture.Today());
             _versionText.Content = "ver" + AppVersion();
 
             // The banner strip comes first so that the jump below measures the list as it is shown.
             BannerSpace.Apply(_bannerSpace, _categoryList.Transform);
+            _shape = LandscapeFrame.Of(Transform);
+            if (_shape is not null)
+            {
+                _shape.ShapeChanged += OnShapeChanged;
+                if (_shape.IsLandscape)
+                {
+                    ApplyShape(true);
+                }
+            }
+
             JumpListByIndex(Category.GetIndexById(GameManager.Instance?.Category.Id ?? 1));
         }
         finally
@@ -116,7 +137,63 @@ public sealed class TopController : Component
         }
     }
 
-    protected override void OnDestroy() => _continueThumbnail?.Release();
+    protected override void OnDestroy()
+    {
+        _continueThumbnail?.Release();
+        if (_shape is not null)
+        {
+            _shape.ShapeChanged -= OnShapeChanged;
+        }
+    }
+
+    // A live resize across the landscape line keeps the first row in view where it was (the same
+    // one while the list has not moved since the last change, so turning back and forth does not drift).
+    private void OnShapeChanged(bool landscape)
+    {
+        float scrolled = _categoryList.Content!.AnchoredPosition.Y;
+        int first = _kept is { } kept && MathF.Abs(kept.Scrolled - scrolled) < 0.5f ? kept.Index
+            : _rowGrid is { Rows.Count: > 0 } grid ? grid.FirstRowInView() * grid.Columns
+            : CellGrid.FirstRowInView(_categoryList, RowTransforms());
+        ApplyShape(landscape);
+        if (_rowGrid is { Rows.Count: > 0 } wide)
+        {
+            wide.ScrollToRow(first / wide.Columns);
+        }
+        else
+        {
+            CellGrid.ScrollToRow(_categoryList, RowTransforms(), first);
+        }
+
+        _kept = (first, _categoryList.Content!.AnchoredPosition.Y);
+    }
+
+    // Landscape: the cards side by side under the bar and the rows in as many columns as fit (at
+    // least two); portrait: the cards stacked and one row under the other.
+    private void ApplyShape(bool landscape)
+    {
+        var list = _categoryList.Transform;
+        list.OffsetMax = new System.Numerics.Vector2(list.OffsetMax.X, -TopLayout.PlaceCards(Parts, landscape));
+        LayoutRebuilder.ForceRebuildLayoutImmediate(list);
+        var rows = RowComponents();
+        if (landscape)
+        {
+            foreach (var row in rows)
+            {
+                row.GetComponent<LayoutElement>()!.PreferredWidth = CategoryRowTemplates.RowWidth;
+            }
+
+            _rowGrid ??= new CellGrid(_categoryList, Resources.Load<Template>(CategoryRowTemplates.FlowRowTemplate)!, CategoryRowTemplates.RowWidth, HouseStyle.Grid, 2);
+            _rowGrid.Fill(rows);
+        }
+        else
+        {
+            _rowGrid?.Unwrap(TopLayout.ListPadding);
+        }
+    }
+
+    private List<Component> RowComponents() => [.. _items, .. LastItem is null ? Array.Empty<Component>() : [LastItem]];
+
+    private List<RectTransform> RowTransforms() => [.. RowComponents().Select(c => c.Transform)];
 
     private void BuildRows()
     {
@@ -241,7 +318,8 @@ public sealed class TopController : Component
 /// <summary>
 /// What the top screen's builder makes for its controller: the category list, the banner strip,
 /// the continue card with its thumbnail and category, the version and the overall count, the
-/// icon atlas, and the list's top edge without and with the continue card above it.
+/// icon atlas, the list's top edge without and with the continue card above it, and the card of
+/// the picture of the day.
 /// </summary>
 internal sealed record TopScreenParts(
     ScrollRect CategoryList,
@@ -253,4 +331,9 @@ internal sealed record TopScreenParts(
     Text Count,
     SpriteAtlas? CategoryIcon,
     float ListTop,
-    float ListTopWithContinue);
+    float ListTopWithContinue,
+    DailyPictureCard Daily,
+    IReadOnlyList<CardSlot> Cards);
+
+/// <summary>One card of the top screen: its slot, and its place and size in the portrait column (x from the column's middle, top edge from the frame's top).</summary>
+internal sealed record CardSlot(RectTransform Slot, float X, float Top, float Width, float Height);
