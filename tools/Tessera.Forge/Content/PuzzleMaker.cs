@@ -98,12 +98,15 @@ public static class PuzzleMaker
     }
 
     /// <summary>
-    /// Evening out the shading may cost a colour of the drawing, never more, and never takes a
-    /// picture of <see cref="ContentRules.MinimumMedianColors"/> colours or more below that.
+    /// Evening out the shading merges tones that differed only by the ripples of the drawing, so it
+    /// may cost a picture a few colours; never more than one of a picture with fewer than
+    /// <see cref="ContentRules.MinimumMedianColors"/>, and it never takes a picture with that many or
+    /// more below them.
     /// </summary>
     private static bool KeepsItsColours(DotPicture smoothed, DotPicture drawn)
     {
         int kept = smoothed.Palette.Length, had = drawn.Palette.Length;
-        return kept >= had - 1 && (had < ContentRules.MinimumMedianColors || kept >= ContentRules.MinimumMedianColors);
+        int floor = ContentRules.MinimumMedianColors;
+        return had < floor ? kept >= had - 1 : kept >= Math.Max(floor, had - 4);
     }
 }
