@@ -15,6 +15,8 @@ public sealed class EmojiSources
     public const string IconPackage = "@iconify-json/fluent-emoji-flat";
     public const string NamePackage = "emojibase-data";
     public const string FlatSet = "flat";
+    /// <summary>Fluent's colour style, drawn in gradients.</summary>
+    public const string ShadedSet = "fluent";
     public static readonly string[] Languages = ["en", "ja", "ko"];
 
     /// <summary>Each set's name in the recipe and its package. Fluent's colour style lists no code
@@ -22,7 +24,7 @@ public sealed class EmojiSources
     public static readonly (string Set, string Package)[] Sets =
     [
         (FlatSet, IconPackage),
-        ("fluent", "@iconify-json/fluent-emoji"),
+        (ShadedSet, "@iconify-json/fluent-emoji"),
         ("noto", "@iconify-json/noto"),
     ];
 

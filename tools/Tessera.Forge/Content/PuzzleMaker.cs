@@ -55,22 +55,58 @@ public static class PuzzleMaker
     {
         try
         {
-            ShadedPictures.Renderer render;
             if (picture.Generator is not null)
             {
-                render = (side, supersample) => Generators.GeneratedPictures.Render(picture, sources, side, supersample);
-            }
-            else
-            {
-                var icon = sources.GetIcon(picture.SetName, picture.Icon);
-                render = (side, supersample) => SvgRasterizer.RenderForDots(icon, side, supersample);
+                return ShadedPictures.Make((side, supersample) => Generators.GeneratedPictures.Render(picture, sources, side, supersample),
+                    picture.Size, clearBackdrop: false);
             }
 
-            return ShadedPictures.Make(render, picture.Size, clearBackdrop: picture.Generator is null);
+            var icon = sources.GetIcon(picture.SetName, picture.Icon);
+            ShadedPictures.Renderer render = (side, supersample) => SvgRasterizer.RenderForDots(icon, side, supersample);
+            if (picture.SetName != EmojiSources.ShadedSet)
+            {
+                return ShadedPictures.Make(render, picture.Size);
+            }
+
+            // Drawn in layers of gradients: the shading is smoothed and gathered into whole bands,
+            // broadly where the picture keeps its rules and its colours so, else lightly, else it is
+            // left as drawn. The size follows the detail of the drawing as it is.
+            int size = picture.Size == 0 ? ShadedPictures.ChooseSize(render) : picture.Size;
+            var drawn = ShadedPictures.Make(render, size);
+            foreach (var strength in (ReadOnlySpan<ShadingSmoother.Strength>)[ShadingSmoother.Strength.Broad, ShadingSmoother.Strength.Light])
+            {
+                try
+                {
+                    var smoothed = ShadedPictures.Make(ShadingSmoother.Smoothed(render, strength), size, gatherShading: true, shadingError: strength.ShadingError);
+                    if (KeepsItsColours(smoothed, drawn))
+                    {
+                        return smoothed;
+                    }
+                }
+                catch (ForgeException)
+                {
+                    // Smoothed, the picture breaks a rule: try the lighter smoothing, then as drawn.
+                }
+            }
+
+            return drawn;
         }
         catch (ForgeException e)
         {
             throw new ForgeException($"{picture.Label}: {e.Message}");
         }
+    }
+
+    /// <summary>
+    /// Evening out the shading merges tones that differed only by the ripples of the drawing, so it
+    /// may cost a picture a few colours; never more than one of a picture with fewer than
+    /// <see cref="ContentRules.MinimumMedianColors"/>, and it never takes a picture with that many or
+    /// more below them.
+    /// </summary>
+    private static bool KeepsItsColours(DotPicture smoothed, DotPicture drawn)
+    {
+        int kept = smoothed.Palette.Length, had = drawn.Palette.Length;
+        int floor = ContentRules.MinimumMedianColors;
+        return had < floor ? kept >= had - 1 : kept >= Math.Max(floor, had - 4);
     }
 }

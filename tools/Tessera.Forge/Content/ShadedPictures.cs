@@ -30,7 +30,9 @@ public static class ShadedPictures
     public delegate (byte[] Pixels, int Width, int Height) Renderer(int longSide, int supersample);
 
     /// <param name="clearBackdrop">false for a picture that fills its frame on purpose (a landscape, a pattern)</param>
-    public static DotPicture Make(Renderer render, int size, bool clearBackdrop = true)
+    /// <param name="gatherShading">whether patches of shading are gathered into whole bands (<see cref="ShadingRegions"/>)</param>
+    /// <param name="shadingError">the error that still holds the shading (<see cref="ShadingError"/>; less for a smoothed drawing, whose error is from the smoothed colours)</param>
+    public static DotPicture Make(Renderer render, int size, bool clearBackdrop = true, bool gatherShading = false, double shadingError = ShadingError)
     {
         if (size == 0)
         {
@@ -53,7 +55,7 @@ public static class ShadedPictures
             {
                 try
                 {
-                    return Choose(Ladder(render, size, band, even), clearBackdrop);
+                    return Choose(Ladder(render, size, band, even, gatherShading), clearBackdrop, shadingError);
                 }
                 catch (ForgeException e)
                 {
@@ -65,7 +67,7 @@ public static class ShadedPictures
         throw refusal!;
     }
 
-    private static List<DotQuantizer.LadderStep> Ladder(Renderer render, int size, double band, bool evenBands)
+    private static List<DotQuantizer.LadderStep> Ladder(Renderer render, int size, double band, bool evenBands, bool gatherShading)
     {
         // Edge dots less than half covered drop out: render a little larger until the side fits.
         List<DotQuantizer.LadderStep>? ladder = null;
@@ -74,6 +76,11 @@ public static class ShadedPictures
             int supersample = PuzzleMaker.SupersampleFor(target);
             var (pixels, width, height) = render(target, supersample);
             var steps = DotQuantizer.QuantizeLadder(pixels, width, height, supersample, MaximumColors, band, evenBands);
+            if (gatherShading)
+            {
+                steps = steps.Select(s => ShadingRegions.Gather(s.Picture) is var g ? s with { Colors = g.Palette.Length, Picture = g } : s).ToList();
+            }
+
             int longSide = Math.Max(steps[0].Picture.Width, steps[0].Picture.Height);
             if (longSide > size)
             {
@@ -94,7 +101,7 @@ public static class ShadedPictures
     /// The rung with the fewest colours whose error holds the shading and whose commonest colour
     /// keeps to its share, after a plain backdrop is cleared.
     /// </summary>
-    public static DotPicture Choose(IReadOnlyList<DotQuantizer.LadderStep> ladder, bool clearBackdrop = true)
+    public static DotPicture Choose(IReadOnlyList<DotQuantizer.LadderStep> ladder, bool clearBackdrop = true, double shadingError = ShadingError)
     {
         DotPicture? fallback = null;
         string reason = "it has fewer than 4 colours";
@@ -120,12 +127,12 @@ public static class ShadedPictures
                 continue;
             }
 
-            if (step.MeanError <= ShadingError || fallback is null)
+            if (step.MeanError <= shadingError || fallback is null)
             {
                 fallback = picture;
             }
 
-            if (step.MeanError > ShadingError)
+            if (step.MeanError > shadingError)
             {
                 break;
             }

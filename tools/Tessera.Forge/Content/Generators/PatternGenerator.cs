@@ -83,10 +83,10 @@ public static class PatternGenerator
         float cell = 100f / count;
         using var paint = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill };
         using var stroke = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = cell * 0.08f };
-        var back = new SKRect(0, 0, 100, 100);
-        paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(100, 100),
-            [Parse(scheme[0]), Parse(scheme[1])], SKShaderTileMode.Clamp);
-        canvas.DrawRect(back, paint);
+        // The ground of every row of tiles is lit from above, so its tones repeat with the tiling
+        // instead of one slope across the picture that splits it in two along its diagonal.
+        paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, cell), [Parse(scheme[0]), Parse(scheme[1])], SKShaderTileMode.Repeat);
+        canvas.DrawRect(new SKRect(0, 0, 100, 100), paint);
         paint.Shader = null;
         stroke.Color = Parse(scheme[3]);
 
