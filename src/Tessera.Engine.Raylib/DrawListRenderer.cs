@@ -12,8 +12,14 @@ using Raylib = Raylib_cs.Raylib;
 /// else. Consecutive quads on one texture share a draw call; clips map straight onto the GL scissor
 /// box, whose origin is also the bottom-left.
 /// </summary>
-internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts)
+internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts, RenderTargetCache layers)
 {
+    // Blend factors (GL enums): colour by source alpha, alpha added over, so a layer's pixels end up premultiplied.
+    private const int SrcAlpha = 0x0302;
+    private const int OneMinusSrcAlpha = 0x0303;
+    private const int One = 1;
+    private const int FuncAdd = 0x8006;
+
     private const int MaxClipDepth = 64;
     private readonly (int X, int Y, int W, int H)[] _clips = new (int, int, int, int)[MaxClipDepth];
     private int _clipDepth;
@@ -26,9 +32,10 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts)
     /// <summary>Draws the list into the back buffer; presenting is the caller's business.</summary>
     public void Draw(DrawList list, Color background, int width, int height)
     {
-        _height = height;
         QuadCount = 0;
         PrepareGlyphs(list);
+        UpdateLayers(list);
+        _height = height;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
@@ -78,8 +85,103 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts)
         }
     }
 
+    /// <summary>
+    /// Carries out the redraws and patches the list's layers ask for, each into its render target,
+    /// before the frame's own drawing sets up the screen.
+    /// </summary>
+    private void UpdateLayers(DrawList list)
+    {
+        foreach (ref readonly var command in list.Commands)
+        {
+            if (command.Layer is { IsDestroyed: false } layer && (layer.UpdateDue || layers.TextureId(layer) == 0))
+            {
+                UpdateLayer(layer);
+            }
+        }
+    }
+
+    private void UpdateLayer(RenderTexture layer)
+    {
+        bool fresh = layers.TextureId(layer) == 0;
+        var target = layers.Target(layer);
+        Raylib.BeginTextureMode(target);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        _height = layer.Height;
+        if (layer.RedrawDue || fresh)
+        {
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            DrawLayerCommands(layer.Commands);
+        }
+
+        foreach (var area in layer.PatchAreas)
+        {
+            var (x0, y0, x1, y1) = layer.PixelsCovered(area);
+            if (x1 > x0 && y1 > y0)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableScissorTest();
+                Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
+                Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+                Rlgl.DisableScissorTest();
+            }
+        }
+
+        DrawLayerCommands(layer.PatchCommands);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Raylib.EndTextureMode();
+        layer.UpdateDone();
+        layers.Counted();
+    }
+
+    private void DrawLayerCommands(DrawList commands)
+    {
+        foreach (ref readonly var command in commands.Commands)
+        {
+            if (command.Kind == DrawKind.Quad && command.Layer is null)
+            {
+                DrawQuad(in command);
+            }
+        }
+    }
+
+    // A layer holds premultiplied colours: it is drawn with their blending, its tint premultiplied too.
+    private void DrawLayerQuad(in DrawCommand command, RenderTexture layer)
+    {
+        uint id = layers.TextureId(layer);
+        if (id == 0)
+        {
+            return;
+        }
+
+        var src = command.Source;
+        float invW = 1f / layer.Width, invH = 1f / layer.Height;
+        float u0 = src.X * invW, u1 = (src.X + src.Width) * invW, v0 = src.Y * invH, v1 = (src.Y + src.Height) * invH;
+        var c = command.Color;
+        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+        RlglImmediate.CheckLimit(4);
+        RlglImmediate.SetTexture(id);
+        RlglImmediate.Begin(RlglImmediate.Quads);
+        SetColor(new Color(c.R * c.A, c.G * c.A, c.B * c.A, c.A));
+        Vertex(command.TopLeft, u0, v1);
+        Vertex(command.BottomLeft, u0, v0);
+        Vertex(command.BottomRight, u1, v0);
+        Vertex(command.TopRight, u1, v1);
+        RlglImmediate.End();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        QuadCount++;
+    }
+
     private void DrawQuad(in DrawCommand command)
     {
+        if (command.Layer is { } layer)
+        {
+            DrawLayerQuad(in command, layer);
+            return;
+        }
+
         uint id;
         float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
         if (command.Texture is { } texture)
