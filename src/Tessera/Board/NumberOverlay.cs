@@ -33,7 +33,11 @@ public sealed class NumberOverlay : Graphic
     private Geometry _lastGeometry;
 
     /// <summary>The view as a frame draws it: where the block's top-left cell lies and how a cell steps across and down.</summary>
-    private readonly record struct Geometry(Vector2 TopLeft, Vector2 Right, Vector2 Down, int Columns, int Rows, Color Color);
+    /// <summary>
+    /// The view as a frame draws it: where the block's top-left cell lies, how a cell steps across
+    /// and down, and the clip in force (the cells wholly outside it are never drawn, nor put in the layer).
+    /// </summary>
+    private readonly record struct Geometry(Vector2 TopLeft, Vector2 Right, Vector2 Down, int Columns, int Rows, Color Color, Rect? Clip);
 
     public NumberOverlay()
     {
@@ -87,7 +91,8 @@ public sealed class NumberOverlay : Graphic
             Vector2.TransformNormal(new Vector2(0, -(rect.Height / _rows)), toScreen),
             _columns,
             _rows,
-            color);
+            color,
+            context.HasClip ? context.Clip : null);
         bool still = geometry == _lastGeometry;
         _lastGeometry = geometry;
         if (UseLayer && still && LayerSize(geometry) is { } size)
@@ -109,9 +114,10 @@ public sealed class NumberOverlay : Graphic
         }
 
         var topLeft = g.TopLeft - origin;
+        Rect? cull = list != null && g.Clip is { } clip ? new Rect(clip.X - origin.X, clip.Y - origin.Y, clip.Width, clip.Height) : null;
         if (level == 0)
         {
-            DrawPairs(context, list, topLeft, g.Right, g.Down, g.Color, firstRow, endRow, firstColumn & ~1, endColumn);
+            DrawPairs(context, list, cull, topLeft, g.Right, g.Down, g.Color, firstRow, endRow, firstColumn & ~1, endColumn);
             return;
         }
 
@@ -134,7 +140,10 @@ public sealed class NumberOverlay : Graphic
                 var source = NumberGlyphs.Cell(Base36Converter.CharToInt(ch), level);
                 if (list != null)
                 {
-                    list.AddQuad(atlas, source, bl, tl, tl + g.Right, bl + g.Right, g.Color);
+                    if (cull is not { } c || c.Overlaps(UiDrawContext.Bounds(bl, tl, tl + g.Right, bl + g.Right)))
+                    {
+                        list.AddQuad(atlas, source, bl, tl, tl + g.Right, bl + g.Right, g.Color);
+                    }
                 }
                 else
                 {
@@ -145,7 +154,7 @@ public sealed class NumberOverlay : Graphic
     }
 
     // Small cells, the most of them: one quad for each two neighbours in a row.
-    private void DrawPairs(UiDrawContext? context, Engine.Rendering.DrawList? list, Vector2 topLeft, Vector2 right, Vector2 down, Color color, int firstRow, int endRow, int firstColumn, int endColumn)
+    private void DrawPairs(UiDrawContext? context, Engine.Rendering.DrawList? list, Rect? cull, Vector2 topLeft, Vector2 right, Vector2 down, Color color, int firstRow, int endRow, int firstColumn, int endColumn)
     {
         var atlas = PairAtlas();
         var cells = _cells;
@@ -176,7 +185,10 @@ public sealed class NumberOverlay : Graphic
                 var bl = tl + down;
                 if (list != null)
                 {
-                    list.AddQuad(atlas, source, bl, tl, tl + width, bl + width, color);
+                    if (cull is not { } c || c.Overlaps(UiDrawContext.Bounds(bl, tl, tl + width, bl + width)))
+                    {
+                        list.AddQuad(atlas, source, bl, tl, tl + width, bl + width, color);
+                    }
                 }
                 else
                 {

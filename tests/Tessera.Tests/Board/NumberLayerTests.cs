@@ -23,7 +23,6 @@ public sealed class NumberLayerTests
         var layer = Assert.IsType<RenderTexture>(board.Overlay.Layer);
         Assert.Equal(1, CountLayerQuads(board));
         int redraws = layer.RedrawCount;
-        Assert.Equal(layer.Commands.Count, board.Overlay.Content.Count(c => c != '0') / (rate < 0.1f ? 2 : 1));
 
         int blank = board.Overlay.Content.Count(c => c == '0');
         board.Host.Tap(board.DotOnScreen(30, 15));
