@@ -18,6 +18,7 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
     private const int SrcAlpha = 0x0302;
     private const int OneMinusSrcAlpha = 0x0303;
     private const int One = 1;
+    private const int Zero = 0;
     private const int FuncAdd = 0x8006;
 
     private const int MaxClipDepth = 64;
@@ -115,17 +116,30 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
             DrawLayerCommands(layer.Commands);
         }
 
-        foreach (var area in layer.PatchAreas)
+        if (layer.PatchAreas.Count > 0)
         {
-            var (x0, y0, x1, y1) = layer.PixelsCovered(area);
-            if (x1 > x0 && y1 > y0)
+            // Patches clear their pixels by drawing clear quads that replace what is there: one
+            // batch for them all, where a scissored clear each would flush the batch every time.
+            Rlgl.SetBlendFactors(One, Zero, FuncAdd);
+            Rlgl.SetBlendMode(BlendMode.Custom);
+            foreach (var area in layer.PatchAreas)
             {
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.EnableScissorTest();
-                Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
-                Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-                Rlgl.DisableScissorTest();
+                var (x0, y0, x1, y1) = layer.PixelsCovered(area);
+                if (x1 > x0 && y1 > y0)
+                {
+                    DrawQuad(new DrawCommand
+                    {
+                        Kind = DrawKind.Quad,
+                        BottomLeft = new Vector2(x0, y0),
+                        TopLeft = new Vector2(x0, y1),
+                        TopRight = new Vector2(x1, y1),
+                        BottomRight = new Vector2(x1, y0),
+                        Color = new Color(0, 0, 0, 0),
+                    });
+                }
             }
+
+            Rlgl.SetBlendMode(BlendMode.CustomSeparate);
         }
 
         DrawLayerCommands(layer.PatchCommands);
