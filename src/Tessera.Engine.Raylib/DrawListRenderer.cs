@@ -27,13 +27,24 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
     private int _overflowedClips;
     private float _height;
 
+    private uint _lastTexture;
+
     /// <summary>Quads submitted in the last frame (glyphs included).</summary>
     public int QuadCount { get; private set; }
+
+    /// <summary>Runs of quads on one texture in the last frame: each new run starts a draw call.</summary>
+    public int TextureRuns { get; private set; }
+
+    /// <summary>Draw calls of the last frame: one per texture run and one more at each change of clip.</summary>
+    public int DrawCalls { get; private set; }
 
     /// <summary>Draws the list into the back buffer; presenting is the caller's business.</summary>
     public void Draw(DrawList list, Color background, int width, int height)
     {
         QuadCount = 0;
+        TextureRuns = 0;
+        DrawCalls = 0;
+        _lastTexture = 0;
         PrepareGlyphs(list);
         UpdateLayers(list);
         _height = height;
@@ -176,7 +187,8 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
         var c = command.Color;
         Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
         RlglImmediate.CheckLimit(4);
-        RlglImmediate.SetTexture(id);
+        UseTexture(id);
+        DrawCalls++; // its blending differs from its neighbours'
         RlglImmediate.Begin(RlglImmediate.Quads);
         SetColor(new Color(c.R * c.A, c.G * c.A, c.B * c.A, c.A));
         Vertex(command.TopLeft, u0, v1);
@@ -219,7 +231,7 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
         }
 
         RlglImmediate.CheckLimit(4);
-        RlglImmediate.SetTexture(id);
+        UseTexture(id);
         RlglImmediate.Begin(RlglImmediate.Quads);
         SetColor(command.Color);
         Vertex(command.TopLeft, u0, v1);
@@ -267,7 +279,7 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
                 float v0 = glyph.Y * invH, v1 = (glyph.Y + glyph.Height) * invH; // atlas rows are stored top first
 
                 RlglImmediate.CheckLimit(4);
-                RlglImmediate.SetTexture(id);
+                UseTexture(id);
                 RlglImmediate.Begin(RlglImmediate.Quads);
                 RlglImmediate.Color(color.R, color.G, color.B, color.A);
                 Vertex(Place(x0, top), u0, v0);
@@ -282,9 +294,22 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
         }
     }
 
+    private void UseTexture(uint id)
+    {
+        if (id != _lastTexture)
+        {
+            _lastTexture = id;
+            TextureRuns++;
+            DrawCalls++;
+        }
+
+        RlglImmediate.SetTexture(id);
+    }
+
     private void PushClip(Rect clip)
     {
         Rlgl.DrawRenderBatchActive();
+        DrawCalls++;
         if (_clipDepth == MaxClipDepth)
         {
             _overflowedClips++; // deeper clips keep the innermost one that fits; pops stay balanced
@@ -312,6 +337,7 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
         }
 
         Rlgl.DrawRenderBatchActive();
+        DrawCalls++;
         _clipDepth--;
         if (_clipDepth == 0)
         {

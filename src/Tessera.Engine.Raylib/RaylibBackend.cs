@@ -108,6 +108,12 @@ public sealed unsafe class RaylibBackend : IBackend
     /// <summary>Quads drawn in the last frame, glyphs included.</summary>
     public int LastQuadCount => _renderer.QuadCount;
 
+    /// <summary>Runs of quads on one texture in the last frame.</summary>
+    public int LastTextureRuns => _renderer.TextureRuns;
+
+    /// <summary>Draw calls in the last frame (texture runs and changes of clip).</summary>
+    public int LastDrawCalls => _renderer.DrawCalls;
+
     private double Now => _clock.Elapsed.TotalSeconds;
 
     public void PollInput(InputFeed feed)
