@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Tessera.Engine.Rendering;
+using Tessera.Engine.Ui;
 
 namespace Tessera.Engine.Raylib;
 
@@ -27,6 +28,9 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
     private int _overflowedClips;
     private float _height;
 
+    private readonly TextureRunOrder _runOrder = new();
+    private uint[] _itemTextures = new uint[256];
+    private Rect[] _itemBounds = new Rect[256];
     private uint _lastTexture;
 
     /// <summary>Quads submitted in the last frame (glyphs included).</summary>
@@ -62,27 +66,94 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
 
         _clipDepth = 0;
         _overflowedClips = 0;
-        foreach (ref readonly var command in list.Commands)
+        var commands = list.Commands;
+        for (int i = 0; i < commands.Length;)
         {
-            switch (command.Kind)
+            if (IsBarrier(in commands[i]))
             {
-                case DrawKind.Quad:
-                    DrawQuad(in command);
-                    break;
-                case DrawKind.Text:
-                    DrawText(in command);
-                    break;
-                case DrawKind.PushClip:
-                    PushClip(command.Clip);
-                    break;
-                case DrawKind.PopClip:
-                    PopClip();
-                    break;
+                DrawOne(in commands[i]);
+                i++;
+                continue;
             }
+
+            int end = i + 1;
+            while (end < commands.Length && !IsBarrier(in commands[end]))
+            {
+                end++;
+            }
+
+            DrawInTextureRuns(commands[i..end]);
+            i = end;
         }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
+    }
+
+    // Clips, layers (blended their own way) and rotated text keep their place; the rest may regroup between them.
+    private static bool IsBarrier(in DrawCommand command) =>
+        command.Kind is DrawKind.PushClip or DrawKind.PopClip
+        || command.Layer is not null
+        || (command.Kind == DrawKind.Text && command.TextRotation != 0);
+
+    private void DrawOne(in DrawCommand command)
+    {
+        switch (command.Kind)
+        {
+            case DrawKind.Quad:
+                DrawQuad(in command);
+                break;
+            case DrawKind.Text:
+                DrawText(in command);
+                break;
+            case DrawKind.PushClip:
+                PushClip(command.Clip);
+                break;
+            case DrawKind.PopClip:
+                PopClip();
+                break;
+        }
+    }
+
+    private void DrawInTextureRuns(ReadOnlySpan<DrawCommand> commands)
+    {
+        if (_itemTextures.Length < commands.Length)
+        {
+            _itemTextures = new uint[Math.Max(commands.Length, _itemTextures.Length * 2)];
+            _itemBounds = new Rect[_itemTextures.Length];
+        }
+
+        for (int i = 0; i < commands.Length; i++)
+        {
+            (_itemTextures[i], _itemBounds[i]) = TextureAndBounds(in commands[i]);
+        }
+
+        foreach (int i in _runOrder.Order(_itemTextures.AsSpan(0, commands.Length), _itemBounds.AsSpan(0, commands.Length)))
+        {
+            DrawOne(in commands[i]);
+        }
+    }
+
+    // Where a command draws, generously (glyphs may reach past the line box), and from which texture.
+    private (uint Texture, Rect Bounds) TextureAndBounds(in DrawCommand command)
+    {
+        if (command.Kind == DrawKind.Quad)
+        {
+            uint id = command.Texture is { } texture ? textures.Resolve(texture) : Rlgl.GetTextureIdDefault();
+            return (id, UiDrawContext.Bounds(command.BottomLeft, command.TopLeft, command.TopRight, command.BottomRight));
+        }
+
+        if (string.IsNullOrEmpty(command.Text) || fonts.Resolve(command.Font) is not { } face)
+        {
+            return (uint.MaxValue, default);
+        }
+
+        var atlas = face.AtlasFor(command.FontSize, out _);
+        float size = command.FontSize;
+        float width = face.MeasureWidth(command.Text, size);
+        float line = face.LineHeight(size);
+        var o = command.TextOrigin;
+        return (atlas.TextureId(), Rect.MinMax(o.X - size, o.Y - line - size, o.X + width + size, o.Y + size));
     }
 
     /// <summary>Adds every glyph the frame's text needs before drawing, so each atlas uploads once.</summary>
