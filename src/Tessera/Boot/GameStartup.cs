@@ -98,6 +98,7 @@ public static class GameStartup
     internal static void Register(LaunchOptions? options, IReadOnlyDictionary<string, Action> extraScenes)
     {
         GameRegistry.RegisterAll(options);
+        Resources.PackSprites = true; // the interface's icons draw from one texture
         foreach (var (name, build) in extraScenes)
         {
             SceneManager.Register(name, build);
