@@ -17,6 +17,9 @@ namespace Tessera.Board;
 /// </summary>
 public sealed class NumberOverlay : Graphic
 {
+    // The largest layer a texture may be, each way; a block larger than that on screen keeps its quads.
+    private const int MaxLayerSize = 4096;
+
     private readonly Texture2D?[] _atlases = new Texture2D?[NumberGlyphs.LevelSizes.Length];
     private Texture2D? _pairAtlas;
     private char[] _cells = [];
@@ -212,8 +215,6 @@ public sealed class NumberOverlay : Graphic
         int width = (int)MathF.Ceiling(right) - x, height = (int)MathF.Ceiling(top) - y;
         return width is > 0 and <= MaxLayerSize && height is > 0 and <= MaxLayerSize ? (x, y, width, height) : null;
     }
-
-    private const int MaxLayerSize = 4096;
 
     private void DrawFromLayer(UiDrawContext context, in Geometry g, (int X, int Y, int Width, int Height) size)
     {
