@@ -197,11 +197,25 @@ public abstract class BoardFrameBenchmark(int size, bool lastDots = true) : IBen
             still.Add((System.Diagnostics.Stopwatch.GetTimestamp() - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
         }
 
+        // Zooming: the scale changes every frame, between rates 0.06 and 0.09, and back to where it was.
+        var view = _panel.ScrollView;
+        var zooming = new List<double>();
+        for (var i = 0; i < 60; i++)
+        {
+            view.ChangeScale(view.GetScale(0.06f + (0.03f * MathF.Abs(MathF.Sin(i * 0.2f)))), Vector2.Zero);
+            var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            Tick();
+            zooming.Add((System.Diagnostics.Stopwatch.GetTimestamp() - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+        }
+
+        view.ChangeScale(view.GetScale(0.06f), Vector2.Zero);
+        Tick();
+        zooming.Sort();
         still.Sort();
         walk.Sort();
         submit.Sort();
         work.Sort();
-        return $"frame up to the draw list {work[50]:0.000} ms (of it the walk {walk[50]:0.000} ms), submit {submit[50]:0.000} ms, a whole frame with the finger still {still[25]:0.000} ms, {perFrame} bytes allocated and {uploads:0.##} texture uploads ({uploadedBytes} bytes) per painting frame";
+        return $"frame up to the draw list {work[50]:0.000} ms (of it the walk {walk[50]:0.000} ms), submit {submit[50]:0.000} ms, a whole frame with the finger still {still[25]:0.000} ms, zooming {zooming[30]:0.000} ms (p95 {zooming[56]:0.000} ms), {perFrame} bytes allocated and {uploads:0.##} texture uploads ({uploadedBytes} bytes) per painting frame";
     }
 
     public void Dispose()

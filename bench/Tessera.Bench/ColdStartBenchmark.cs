@@ -13,14 +13,17 @@ public interface ISelfTimedBenchmark : IBenchmark
 /// cold-start: the game started as a new process, ten times each way, from the moment it is
 /// launched to its first drawn frame of "Top", and to the first frame of a game screen with the
 /// longest frame that screen then takes. Compared: the packaged build (self-contained, single
-/// file, ReadyToRun), the same without ReadyToRun, the packaged build with tiered PGO off, and the
-/// build `dotnet run` makes. The game notes its frames in the file TESSERA_FRAME_LOG names.
+/// file, ReadyToRun), the same without ReadyToRun, the build `dotnet run` makes, and the package
+/// that TESSERA_BENCH_BASE_DEB names, if any; the builds take turns. The game notes its frames in the file TESSERA_FRAME_LOG names.
 /// Needs a display (`xvfb-run -n 170 -s "-screen 0 1280x1400x24" dotnet run -c Release --project
 /// bench/Tessera.Bench -- cold-start`) and scripts/package run first.
 /// </summary>
 public sealed class ColdStartBenchmark : ISelfTimedBenchmark
 {
     private const int Launches = 10;
+
+    /// <summary>Names another build's .deb (main before a change, say) to launch in turn with this one.</summary>
+    private const string BaseVariable = "TESSERA_BENCH_BASE_DEB";
 
     public string Name => "cold-start";
 
@@ -45,11 +48,18 @@ public sealed class ColdStartBenchmark : ISelfTimedBenchmark
                 Launch("dpkg-deb", ["-x", deb, root], []).WaitForExit();
                 string packaged = Path.Combine(root, "opt", "tessera", "tessera");
                 variants.Add(("packaged (ReadyToRun)", packaged, [], []));
-                variants.Add(("packaged, tiered PGO off", packaged, [], new() { ["DOTNET_TieredPGO"] = "0" }));
             }
             else
             {
                 Console.WriteLine("cold-start: no package in out/packages; run scripts/package for the packaged figures");
+            }
+
+            // An older build's package, to measure against in the same run.
+            if (Environment.GetEnvironmentVariable(BaseVariable) is { Length: > 0 } baseDeb && File.Exists(baseDeb))
+            {
+                string root = Path.Combine(scratch, "base");
+                Launch("dpkg-deb", ["-x", baseDeb, root], []).WaitForExit();
+                variants.Add(("base package (" + Path.GetFileName(baseDeb) + ")", Path.Combine(root, "opt", "tessera", "tessera"), [], []));
             }
 
             string jitOnly = Path.Combine(scratch, "jit");
@@ -68,20 +78,26 @@ public sealed class ColdStartBenchmark : ISelfTimedBenchmark
 
             Console.WriteLine($"{Name}: {Launches} launches each, milliseconds (median / p95); goal: {Goal}");
             Console.WriteLine($"  {"build",-32} {"to Top",16} {"to Game",16} {"longest Game frame",20}");
-            foreach (var (name, program, prefix, environment) in variants)
-            {
-                var top = new List<double>();
-                var game = new List<double>();
-                var longest = new List<double>();
-                for (int i = 0; i < Launches; i++)
-                {
-                    top.Add(Time(program, prefix, ["--frames", "10"], environment, scratch).First);
-                    var run = Time(program, prefix, ["--scene", "Game", "--category", "2", "--puzzle", "4", "--frames", "90"], environment, scratch);
-                    game.Add(run.First);
-                    longest.Add(run.LongestAfterFirst);
-                }
+            var top = variants.Select(_ => new List<double>()).ToArray();
+            var game = variants.Select(_ => new List<double>()).ToArray();
+            var longest = variants.Select(_ => new List<double>()).ToArray();
 
-                Console.WriteLine($"  {name,-32} {Stat(top),16} {Stat(game),16} {Stat(longest),20}");
+            // The builds take turns, so a change in the shared machine's load falls on all of them alike.
+            for (int i = 0; i < Launches; i++)
+            {
+                for (int v = 0; v < variants.Count; v++)
+                {
+                    var (_, program, prefix, environment) = variants[v];
+                    top[v].Add(Time(program, prefix, ["--frames", "10"], environment, scratch).First);
+                    var run = Time(program, prefix, ["--scene", "Game", "--category", "2", "--puzzle", "4", "--frames", "90"], environment, scratch);
+                    game[v].Add(run.First);
+                    longest[v].Add(run.LongestAfterFirst);
+                }
+            }
+
+            for (int v = 0; v < variants.Count; v++)
+            {
+                Console.WriteLine($"  {variants[v].Name,-32} {Stat(top[v]),16} {Stat(game[v]),16} {Stat(longest[v]),20}");
             }
         }
         finally

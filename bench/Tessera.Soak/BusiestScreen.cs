@@ -30,7 +30,7 @@ internal static class BusiestScreen
 
             game.Query("work reset");
             play.Frames(90);
-            Console.WriteLine($"idle:           {game.Query("work")}");
+            Console.WriteLine($"idle:           {game.Query("work")}; {game.Query("draws")}");
 
             var (number, dots) = MostDotsInView(game, play);
             play.ClickUp(game.Query($"palette {number}"));
@@ -41,7 +41,7 @@ internal static class BusiestScreen
             play.Frames(20); // past the long press, so the hold has become a stroke
             game.Query("work reset");
             play.Frames(60);
-            Console.WriteLine($"held still:     {game.Query("work")}");
+            Console.WriteLine($"held still:     {game.Query("work")}; {game.Query("draws")}");
 
             // A steady drag, one dot of the number a frame, then a quick one over the rest, several a frame.
             Console.WriteLine($"drag painting:  {Drag(game, play, dots[1..SlowMoves], 1)}");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Tessera.Engine.Rendering;
+using Tessera.Engine.Ui;
 
 namespace Tessera.Engine.Raylib;
 
@@ -12,23 +13,45 @@ using Raylib = Raylib_cs.Raylib;
 /// else. Consecutive quads on one texture share a draw call; clips map straight onto the GL scissor
 /// box, whose origin is also the bottom-left.
 /// </summary>
-internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts)
+internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts, RenderTargetCache layers)
 {
+    // Blend factors (GL enums): colour by source alpha, alpha added over, so a layer's pixels end up premultiplied.
+    private const int SrcAlpha = 0x0302;
+    private const int OneMinusSrcAlpha = 0x0303;
+    private const int One = 1;
+    private const int Zero = 0;
+    private const int FuncAdd = 0x8006;
+
     private const int MaxClipDepth = 64;
     private readonly (int X, int Y, int W, int H)[] _clips = new (int, int, int, int)[MaxClipDepth];
     private int _clipDepth;
     private int _overflowedClips;
     private float _height;
 
+    private readonly TextureRunOrder _runOrder = new();
+    private uint[] _itemTextures = new uint[256];
+    private Rect[] _itemBounds = new Rect[256];
+    private uint _lastTexture;
+
     /// <summary>Quads submitted in the last frame (glyphs included).</summary>
     public int QuadCount { get; private set; }
+
+    /// <summary>Runs of quads on one texture in the last frame: each new run starts a draw call.</summary>
+    public int TextureRuns { get; private set; }
+
+    /// <summary>Draw calls of the last frame: one per texture run and one more at each change of clip.</summary>
+    public int DrawCalls { get; private set; }
 
     /// <summary>Draws the list into the back buffer; presenting is the caller's business.</summary>
     public void Draw(DrawList list, Color background, int width, int height)
     {
-        _height = height;
         QuadCount = 0;
+        TextureRuns = 0;
+        DrawCalls = 0;
+        _lastTexture = 0;
         PrepareGlyphs(list);
+        UpdateLayers(list);
+        _height = height;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
@@ -43,27 +66,94 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts)
 
         _clipDepth = 0;
         _overflowedClips = 0;
-        foreach (ref readonly var command in list.Commands)
+        var commands = list.Commands;
+        for (int i = 0; i < commands.Length;)
         {
-            switch (command.Kind)
+            if (IsBarrier(in commands[i]))
             {
-                case DrawKind.Quad:
-                    DrawQuad(in command);
-                    break;
-                case DrawKind.Text:
-                    DrawText(in command);
-                    break;
-                case DrawKind.PushClip:
-                    PushClip(command.Clip);
-                    break;
-                case DrawKind.PopClip:
-                    PopClip();
-                    break;
+                DrawOne(in commands[i]);
+                i++;
+                continue;
             }
+
+            int end = i + 1;
+            while (end < commands.Length && !IsBarrier(in commands[end]))
+            {
+                end++;
+            }
+
+            DrawInTextureRuns(commands[i..end]);
+            i = end;
         }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
+    }
+
+    // Clips, layers (blended their own way) and rotated text keep their place; the rest may regroup between them.
+    private static bool IsBarrier(in DrawCommand command) =>
+        command.Kind is DrawKind.PushClip or DrawKind.PopClip
+        || command.Layer is not null
+        || (command.Kind == DrawKind.Text && command.TextRotation != 0);
+
+    private void DrawOne(in DrawCommand command)
+    {
+        switch (command.Kind)
+        {
+            case DrawKind.Quad:
+                DrawQuad(in command);
+                break;
+            case DrawKind.Text:
+                DrawText(in command);
+                break;
+            case DrawKind.PushClip:
+                PushClip(command.Clip);
+                break;
+            case DrawKind.PopClip:
+                PopClip();
+                break;
+        }
+    }
+
+    private void DrawInTextureRuns(ReadOnlySpan<DrawCommand> commands)
+    {
+        if (_itemTextures.Length < commands.Length)
+        {
+            _itemTextures = new uint[Math.Max(commands.Length, _itemTextures.Length * 2)];
+            _itemBounds = new Rect[_itemTextures.Length];
+        }
+
+        for (int i = 0; i < commands.Length; i++)
+        {
+            (_itemTextures[i], _itemBounds[i]) = TextureAndBounds(in commands[i]);
+        }
+
+        foreach (int i in _runOrder.Order(_itemTextures.AsSpan(0, commands.Length), _itemBounds.AsSpan(0, commands.Length)))
+        {
+            DrawOne(in commands[i]);
+        }
+    }
+
+    // Where a command draws, generously (glyphs may reach past the line box), and from which texture.
+    private (uint Texture, Rect Bounds) TextureAndBounds(in DrawCommand command)
+    {
+        if (command.Kind == DrawKind.Quad)
+        {
+            uint id = command.Texture is { } texture ? textures.Resolve(texture) : Rlgl.GetTextureIdDefault();
+            return (id, UiDrawContext.Bounds(command.BottomLeft, command.TopLeft, command.TopRight, command.BottomRight));
+        }
+
+        if (string.IsNullOrEmpty(command.Text) || fonts.Resolve(command.Font) is not { } face)
+        {
+            return (uint.MaxValue, default);
+        }
+
+        var atlas = face.AtlasFor(command.FontSize, out _);
+        float size = command.FontSize;
+        float width = face.MeasureWidth(command.Text, size);
+        float line = face.LineHeight(size);
+        var o = command.TextOrigin;
+        return (atlas.TextureId(), Rect.MinMax(o.X - size, o.Y - line - size, o.X + width + size, o.Y + size));
     }
 
     /// <summary>Adds every glyph the frame's text needs before drawing, so each atlas uploads once.</summary>
@@ -78,8 +168,117 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts)
         }
     }
 
+    /// <summary>
+    /// Carries out the redraws and patches the list's layers ask for, each into its render target,
+    /// before the frame's own drawing sets up the screen.
+    /// </summary>
+    private void UpdateLayers(DrawList list)
+    {
+        foreach (ref readonly var command in list.Commands)
+        {
+            if (command.Layer is { IsDestroyed: false } layer && (layer.UpdateDue || layers.TextureId(layer) == 0))
+            {
+                UpdateLayer(layer);
+            }
+        }
+    }
+
+    private void UpdateLayer(RenderTexture layer)
+    {
+        bool fresh = layers.TextureId(layer) == 0;
+        var target = layers.Target(layer);
+        Raylib.BeginTextureMode(target);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        _height = layer.Height;
+        if (layer.RedrawDue || fresh)
+        {
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            DrawLayerCommands(layer.Commands);
+        }
+
+        if (layer.PatchAreas.Count > 0)
+        {
+            // Patches clear their pixels by drawing clear quads that replace what is there: one
+            // batch for them all, where a scissored clear each would flush the batch every time.
+            Rlgl.SetBlendFactors(One, Zero, FuncAdd);
+            Rlgl.SetBlendMode(BlendMode.Custom);
+            foreach (var area in layer.PatchAreas)
+            {
+                var (x0, y0, x1, y1) = layer.PixelsCovered(area);
+                if (x1 > x0 && y1 > y0)
+                {
+                    DrawQuad(new DrawCommand
+                    {
+                        Kind = DrawKind.Quad,
+                        BottomLeft = new Vector2(x0, y0),
+                        TopLeft = new Vector2(x0, y1),
+                        TopRight = new Vector2(x1, y1),
+                        BottomRight = new Vector2(x1, y0),
+                        Color = new Color(0, 0, 0, 0),
+                    });
+                }
+            }
+
+            Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        }
+
+        DrawLayerCommands(layer.PatchCommands);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Raylib.EndTextureMode();
+        layer.UpdateDone();
+        layers.Counted();
+    }
+
+    private void DrawLayerCommands(DrawList commands)
+    {
+        foreach (ref readonly var command in commands.Commands)
+        {
+            if (command.Kind == DrawKind.Quad && command.Layer is null)
+            {
+                DrawQuad(in command);
+            }
+        }
+    }
+
+    // A layer holds premultiplied colours: it is drawn with their blending, its tint premultiplied too.
+    private void DrawLayerQuad(in DrawCommand command, RenderTexture layer)
+    {
+        uint id = layers.TextureId(layer);
+        if (id == 0)
+        {
+            return;
+        }
+
+        var src = command.Source;
+        float invW = 1f / layer.Width, invH = 1f / layer.Height;
+        float u0 = src.X * invW, u1 = (src.X + src.Width) * invW, v0 = src.Y * invH, v1 = (src.Y + src.Height) * invH;
+        var c = command.Color;
+        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+        RlglImmediate.CheckLimit(4);
+        UseTexture(id);
+        DrawCalls++; // its blending differs from its neighbours'
+        RlglImmediate.Begin(RlglImmediate.Quads);
+        SetColor(new Color(c.R * c.A, c.G * c.A, c.B * c.A, c.A));
+        Vertex(command.TopLeft, u0, v1);
+        Vertex(command.BottomLeft, u0, v0);
+        Vertex(command.BottomRight, u1, v0);
+        Vertex(command.TopRight, u1, v1);
+        RlglImmediate.End();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        QuadCount++;
+    }
+
     private void DrawQuad(in DrawCommand command)
     {
+        if (command.Layer is { } layer)
+        {
+            DrawLayerQuad(in command, layer);
+            return;
+        }
+
         uint id;
         float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
         if (command.Texture is { } texture)
@@ -103,7 +302,7 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts)
         }
 
         RlglImmediate.CheckLimit(4);
-        RlglImmediate.SetTexture(id);
+        UseTexture(id);
         RlglImmediate.Begin(RlglImmediate.Quads);
         SetColor(command.Color);
         Vertex(command.TopLeft, u0, v1);
@@ -151,7 +350,7 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts)
                 float v0 = glyph.Y * invH, v1 = (glyph.Y + glyph.Height) * invH; // atlas rows are stored top first
 
                 RlglImmediate.CheckLimit(4);
-                RlglImmediate.SetTexture(id);
+                UseTexture(id);
                 RlglImmediate.Begin(RlglImmediate.Quads);
                 RlglImmediate.Color(color.R, color.G, color.B, color.A);
                 Vertex(Place(x0, top), u0, v0);
@@ -166,9 +365,22 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts)
         }
     }
 
+    private void UseTexture(uint id)
+    {
+        if (id != _lastTexture)
+        {
+            _lastTexture = id;
+            TextureRuns++;
+            DrawCalls++;
+        }
+
+        RlglImmediate.SetTexture(id);
+    }
+
     private void PushClip(Rect clip)
     {
         Rlgl.DrawRenderBatchActive();
+        DrawCalls++;
         if (_clipDepth == MaxClipDepth)
         {
             _overflowedClips++; // deeper clips keep the innermost one that fits; pops stay balanced
@@ -196,6 +408,7 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts)
         }
 
         Rlgl.DrawRenderBatchActive();
+        DrawCalls++;
         _clipDepth--;
         if (_clipDepth == 0)
         {

@@ -18,6 +18,7 @@ public sealed unsafe class RaylibBackend : IBackend
     private static bool _windowOpen;
     private readonly FontLibrary _fonts;
     private readonly TextureCache _textures;
+    private readonly RenderTargetCache _layers = new();
     private readonly DrawListRenderer _renderer;
     private readonly InputSampler _input = new();
     private readonly SoundPlayer _sounds;
@@ -71,7 +72,7 @@ public sealed unsafe class RaylibBackend : IBackend
 
         _fonts = new FontLibrary { DefaultFont = options.DefaultFont };
         _textures = new TextureCache();
-        _renderer = new DrawListRenderer(_textures, _fonts);
+        _renderer = new DrawListRenderer(_textures, _fonts, _layers);
         _sounds = new SoundPlayer();
         _links = new LinkOpener(options.LinkSchemes);
         _deadline = _lastFrame = Now;
@@ -103,7 +104,10 @@ public sealed unsafe class RaylibBackend : IBackend
     public long UploadedTextureBytes => _textures.UploadedBytes;
 
     /// <summary>Textures with a copy on the graphics card now (the soak watches it for leaks).</summary>
-    public int LiveTextures => _textures.Count;
+    public int LiveTextures => _textures.Count + _layers.Count;
+
+    /// <summary>Layer redraws and patches carried out on the graphics card so far.</summary>
+    public int LayerUpdates => _layers.Updates;
 
     /// <summary>
     /// Milliseconds of CPU the last whole frame took, from its input to its end, less the time spent
@@ -113,6 +117,12 @@ public sealed unsafe class RaylibBackend : IBackend
 
     /// <summary>Quads drawn in the last frame, glyphs included.</summary>
     public int LastQuadCount => _renderer.QuadCount;
+
+    /// <summary>Runs of quads on one texture in the last frame.</summary>
+    public int LastTextureRuns => _renderer.TextureRuns;
+
+    /// <summary>Draw calls in the last frame (texture runs and changes of clip).</summary>
+    public int LastDrawCalls => _renderer.DrawCalls;
 
     private double Now => _clock.Elapsed.TotalSeconds;
 
@@ -126,6 +136,7 @@ public sealed unsafe class RaylibBackend : IBackend
     public void Render(DrawList drawList, Color background)
     {
         _textures.BeginFrame();
+        _layers.BeginFrame();
         Raylib.BeginDrawing();
         var (w, h) = FramebufferSize;
         _renderer.Draw(drawList, background, w, h);
@@ -141,6 +152,7 @@ public sealed unsafe class RaylibBackend : IBackend
     internal void DrawWithoutPresenting(DrawList drawList, Color background)
     {
         _textures.BeginFrame();
+        _layers.BeginFrame();
         var (w, h) = FramebufferSize;
         _renderer.Draw(drawList, background, w, h);
     }
@@ -258,6 +270,7 @@ public sealed unsafe class RaylibBackend : IBackend
         _disposed = true;
         _sounds.Dispose();
         _fonts.Dispose();
+        _layers.Dispose();
         _textures.Dispose();
         Raylib.CloseWindow();
         _windowOpen = false;

@@ -13,7 +13,11 @@ public static class Resources
     static Resources()
     {
         RegisterDefaultLoaders();
-        WorldState.OnReset(ClearCache);
+        WorldState.OnReset(() =>
+        {
+            ClearCache();
+            PackSprites = false;
+        });
     }
 
     /// <summary>The assets folder (holding Resources/ and StreamingAssets/); tests point it elsewhere.</summary>
@@ -112,6 +116,34 @@ public static class Resources
         return new SpriteAtlas(System.IO.Path.GetFileName(path), sprites);
     }
 
+    /// <summary>
+    /// Sprites loaded by path go onto shared pages (<see cref="SpritePages"/>) instead of a texture
+    /// each, so a screen of icons draws from one texture. A game turns it on as it starts; every new
+    /// world starts with it off, each sprite over its own loaded texture.
+    /// </summary>
+    public static bool PackSprites { get; set; }
+
+    /// <summary>A sprite by path: on the resource sprites' pages when they are packed, smooth until a screen sharpens them.</summary>
+    private static Sprite? LoadSprite(string path)
+    {
+        if (!PackSprites)
+        {
+            return Load<Texture2D>(path) is { } texture ? Sprite.Create(texture) : null;
+        }
+
+        if (FindFile(path, ".png") is not { } file)
+        {
+            return null;
+        }
+
+        var image = PngCodec.Decode(File.ReadAllBytes(file));
+        // Pages of 1024 × 2048 hold the game's 64 icons of 128 × 128 on one texture.
+        return SpritePages.Pack(ResourceSpriteGroup, System.IO.Path.GetFileName(path), image.Width, image.Height, image.Pixels, FilterMode.Bilinear, 1024, 2048);
+    }
+
+    /// <summary>The page group of the sprites loaded by path.</summary>
+    public const string ResourceSpriteGroup = "resource-sprites";
+
     private static void RegisterDefaultLoaders()
     {
         RegisterLoader(path =>
@@ -141,7 +173,7 @@ public static class Resources
             texture.Apply();
             return texture;
         });
-        RegisterLoader(path => Load<Texture2D>(path) is { } texture ? Sprite.Create(texture) : null);
+        RegisterLoader(LoadSprite);
         RegisterLoader(LoadAtlas);
     }
 }

@@ -79,6 +79,26 @@ public sealed class Texture2D
         AllRowsChanged();
     }
 
+    /// <summary>Writes a block of pixels, rows from the bottom, with its bottom-left corner at (x, y).</summary>
+    public void SetPixels32(int x, int y, int width, int height, ReadOnlySpan<Color32> pixels)
+    {
+        if (x < 0 || y < 0 || width < 0 || height < 0 || x + width > Width || y + height > Height || pixels.Length != width * height)
+        {
+            throw new ArgumentException($"a block of {width} × {height} at ({x}, {y}) does not fit {this} or the {pixels.Length} pixels given");
+        }
+
+        for (int row = 0; row < height; row++)
+        {
+            pixels.Slice(row * width, width).CopyTo(_pixels.AsSpan(((y + row) * Width) + x, width));
+        }
+
+        if (height > 0)
+        {
+            _changedFirst = Math.Min(_changedFirst, y);
+            _changedLast = Math.Max(_changedLast, y + height - 1);
+        }
+    }
+
     public Color32[] GetPixels32() => (Color32[])_pixels.Clone();
 
     /// <summary>Fills every pixel with one colour.</summary>

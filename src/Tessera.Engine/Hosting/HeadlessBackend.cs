@@ -26,7 +26,14 @@ public sealed class HeadlessBackend(int width, int height) : IBackend
     {
     }
 
-    public void Render(DrawList drawList, Color background) => LastCommandCount = drawList.Count;
+    /// <summary>The layers drawn so far, kept in memory as the window keeps them on the graphics card.</summary>
+    public SoftwareLayers Layers { get; } = new();
+
+    public void Render(DrawList drawList, Color background)
+    {
+        LastCommandCount = drawList.Count;
+        Layers.Update(drawList);
+    }
 
     public float WaitForNextFrame(int targetFrameRate) => 1f / Math.Max(1, targetFrameRate);
 

@@ -27,6 +27,9 @@ public struct DrawCommand
     public DrawKind Kind;
     public Texture2D? Texture;
 
+    /// <summary>A layer to draw instead of <see cref="Texture"/>; its pixels are premultiplied.</summary>
+    public RenderTexture? Layer;
+
     public Vector2 BottomLeft;
     public Vector2 TopLeft;
     public Vector2 TopRight;
@@ -81,6 +84,20 @@ public sealed class DrawList
         {
             Kind = DrawKind.Quad,
             Texture = texture,
+            Source = source,
+            BottomLeft = bl,
+            TopLeft = tl,
+            TopRight = tr,
+            BottomRight = br,
+            Color = color,
+        });
+
+    /// <summary>Draws a layer over the four corners; <paramref name="source"/> is in the layer's pixels.</summary>
+    public void AddLayer(RenderTexture layer, Rect source, Vector2 bl, Vector2 tl, Vector2 tr, Vector2 br, Color color) =>
+        Add(new DrawCommand
+        {
+            Kind = DrawKind.Quad,
+            Layer = layer,
             Source = source,
             BottomLeft = bl,
             TopLeft = tl,

@@ -57,6 +57,18 @@ public static class SaveStore
     }
 
     /// <summary>
+    /// Readies the serializer for a record type by writing and reading a sample of it, touching no
+    /// file. Safe on any thread: a starting game calls it on a worker, so the first real load of the
+    /// type does not pay for the serializer's set-up on the main thread.
+    /// </summary>
+    public static void PrepareRecordType<T>(T sample)
+    {
+        var node = JsonSerializer.SerializeToNode(sample, RecordOptions);
+        _ = node.Deserialize<T>(RecordOptions);
+        _ = node?.DeepClone().ToJsonString();
+    }
+
+    /// <summary>
     /// The record under <paramref name="key"/> with missing fields taken from
     /// <paramref name="defaultValue"/>, or a copy of the default when the key is absent. A stored
     /// value that does not fit the record type is logged and yields the default; the file keeps it.

@@ -32,6 +32,17 @@ public sealed class UiDrawContext
         List.AddQuad(texture, source, bl, tl, tr, br, color);
     }
 
+    /// <summary>Adds a layer's quad unless it lies wholly outside the clip.</summary>
+    public void AddLayer(RenderTexture layer, Rect source, Vector2 bl, Vector2 tl, Vector2 tr, Vector2 br, Color color)
+    {
+        if (HasClip && !Clip.Overlaps(Bounds(bl, tl, tr, br)))
+        {
+            return;
+        }
+
+        List.AddLayer(layer, source, bl, tl, tr, br, color);
+    }
+
     /// <summary>Adds a local rectangle, mapped to the screen corner by corner (so rotation and mirroring carry over).</summary>
     public void AddRect(Texture2D? texture, Rect source, Rect local, in Matrix3x2 toScreen, Color color) =>
         AddQuad(

@@ -63,6 +63,7 @@ public static class GameStartup
     {
         var scenes = extraScenes ?? new Dictionary<string, Action>();
         LaunchOptions.Current = options;
+        StartupWarmup.Begin();
 
         // Before anything is claimed or made: a launch that can't have a window leaves no folder or lock behind.
         if (!options.Headless && Engine.Raylib.RaylibBackend.WindowProblem() is { } noWindow)
@@ -97,6 +98,7 @@ public static class GameStartup
     internal static void Register(LaunchOptions? options, IReadOnlyDictionary<string, Action> extraScenes)
     {
         GameRegistry.RegisterAll(options);
+        Resources.PackSprites = true; // the interface's icons draw from one texture
         foreach (var (name, build) in extraScenes)
         {
             SceneManager.Register(name, build);

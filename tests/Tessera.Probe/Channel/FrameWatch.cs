@@ -13,7 +13,8 @@ namespace Tessera.Probe.Channel;
 /// MS, MS)": the first time a screen opens, the runtime compiling its code is much of it.
 /// Queries: "frames" ("frames F slow S longest MS on SCENE"), "work" (the frame costs since the
 /// last "work reset": "frames N median MS p95 MS max MS", or "none" without a window), "work
-/// reset", "textures" (live on the graphics card), "heap" (megabytes still referenced, after a full
+/// reset", "textures" (live on the graphics card), "draws" (the last frame's texture runs, draw
+/// calls and quads), "heap" (megabytes still referenced, after a full
 /// collection).
 /// </summary>
 internal sealed class FrameWatch : Component
@@ -42,6 +43,9 @@ internal sealed class FrameWatch : Component
         // What the game still holds, after a full collection: the working set alone keeps memory the
         // collector has not handed back (an export's frames, for one), so a leak shows here first.
         channel.Queries["heap"] = static () => (GC.GetTotalMemory(forceFullCollection: true) / (1024 * 1024)).ToString(CultureInfo.InvariantCulture);
+        channel.Queries["draws"] = static () => Window() is { } window
+            ? string.Create(CultureInfo.InvariantCulture, $"texture runs {window.LastTextureRuns}, draw calls {window.LastDrawCalls}, quads {window.LastQuadCount}")
+            : "none";
         channel.Queries["textures"] = static () => Window() is { } window
             ? window.LiveTextures.ToString(CultureInfo.InvariantCulture)
             : "none";

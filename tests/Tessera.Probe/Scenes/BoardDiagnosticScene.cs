@@ -15,7 +15,8 @@ namespace Tessera.Probe.Scenes;
 /// or the catalogue's picture given by --category and --puzzle. Palette 1 is selected and the view
 /// starts fitted. Queries: "board" (the picture's top-left on screen, pixels per dot, scale rate),
 /// "painted" (the painted digits), "zoom out", "zoom half", "zoom in", "zoom 0.06", "zoom 0.1", "hint",
-/// "select N" for N 1 … 9 and "bucket".
+/// "select N" for N 1 … 9, "bucket", and "numbers quads" / "numbers layer" / "numbers" (how the
+/// numbers are drawn, and the layer's redraws and patches so far).
 /// </summary>
 internal static class BoardDiagnosticScene
 {
@@ -86,6 +87,10 @@ internal static class BoardDiagnosticScene
             channel.Queries["zoom in"] = () => ZoomNow(view, 0.5f);
             channel.Queries["zoom 0.06"] = () => ZoomNow(view, 0.06f);
             channel.Queries["zoom 0.1"] = () => ZoomNow(view, 0.1f);
+            var numbers = panel.Guide.GuideNumbers;
+            channel.Queries["numbers quads"] = () => (numbers.UseLayer = false).ToString();
+            channel.Queries["numbers layer"] = () => (numbers.UseLayer = true).ToString();
+            channel.Queries["numbers"] = () => numbers.Layer is { } layer ? $"layer {layer.RedrawCount} {layer.PatchCount}" : "quads";
             channel.Queries["hint"] = () => panel.TryShowHint() ? "marked" : "none";
             channel.Queries["bucket"] = () =>
             {

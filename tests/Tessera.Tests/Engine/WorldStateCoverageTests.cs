@@ -43,6 +43,7 @@ public sealed class WorldStateCoverageTests
         ["Tessera.Engine.RectTransform._epoch"] = "a counter that only grows; a new world only needs it to keep growing",
         ["Tessera.Engine.RectTransform._stamps"] = "a counter that only grows; a new world only needs it to keep growing",
         ["Tessera.Engine.Texture2D.Destroyed"] = "the backend's texture cache listens for the whole process",
+        ["Tessera.Engine.RenderTexture.Destroyed"] = "the backend's render targets listen for the whole process",
         ["Tessera.Engine.Storage.StoragePaths._dataDirectory"] = BeforeTheHost,
         ["Tessera.Boot.LaunchOptions.Current"] = BeforeTheHost,
         ["Tessera.Engine.Async.FrameWaits._incoming"] = ByAsyncModule,

@@ -6,7 +6,8 @@ namespace Tessera.Screens.Style;
 /// <summary>
 /// The sliced sprites of the house style, drawn once per run: rounded rectangles for panels and
 /// buttons, a pill for toggles, a disc for knobs and page dots, and the soft shadow under popups.
-/// They are drawn at twice the canvas resolution, so corners stay smooth in large windows.
+/// They are drawn at twice the canvas resolution, so corners stay smooth in large windows, and
+/// share one texture, so a screen of panels and buttons draws from it in one run.
 /// </summary>
 public static class RoundedSprites
 {
@@ -40,7 +41,6 @@ public static class RoundedSprites
     {
         int r = (int)(radiusUnits * PixelsPerUnit);
         int size = r * 2 + 2;
-        var texture = new Texture2D(size, size, "rounded_" + name) { FilterMode = FilterMode.Bilinear };
         var pixels = new Color32[size * size];
         for (int y = 0; y < size; y++)
         {
@@ -53,7 +53,7 @@ public static class RoundedSprites
             }
         }
 
-        return Finish(texture, pixels, r);
+        return Finish("rounded_" + name, size, pixels, r);
     }
 
     private static Sprite SoftShadow(string name, float radiusUnits, float spreadUnits)
@@ -62,7 +62,6 @@ public static class RoundedSprites
         int spread = (int)(spreadUnits * PixelsPerUnit);
         int inner = r + spread;
         int size = inner * 2 + 2;
-        var texture = new Texture2D(size, size, "rounded_" + name) { FilterMode = FilterMode.Bilinear };
         var pixels = new Color32[size * size];
         for (int y = 0; y < size; y++)
         {
@@ -76,7 +75,7 @@ public static class RoundedSprites
             }
         }
 
-        return Finish(texture, pixels, inner);
+        return Finish("rounded_" + name, size, pixels, inner);
     }
 
     /// <summary>Distance from the centre of the nearest corner circle (0 inside the straight middle).</summary>
@@ -87,11 +86,10 @@ public static class RoundedSprites
         return Vector2.Distance(new Vector2(x, y), new Vector2(cx, cy));
     }
 
-    private static Sprite Finish(Texture2D texture, Color32[] pixels, int border)
+    // The house style's shapes share a page, smooth: they are stretched and scaled, never sharpened.
+    private static Sprite Finish(string name, int size, Color32[] pixels, int border)
     {
-        texture.SetPixels32(pixels);
-        texture.Apply();
-        var sprite = Sprite.Create(texture);
+        var sprite = SpritePages.Pack("house-shapes", name, size, size, pixels, FilterMode.Bilinear, 512, 512);
         sprite.Border = new Vector4(border, border, border, border);
         return sprite;
     }

@@ -1,0 +1,96 @@
+using System.Globalization;
+using Tessera.WindowTests.Harness;
+
+namespace Tessera.WindowTests;
+
+/// <summary>
+/// The board's numbers drawn from their layer at rest show, on the real window, the same pixels as
+/// the same numbers drawn quad by quad: after a click paints a dot (the layer patched, not drawn
+/// afresh) and after a wheel zoom (the layer drawn afresh once the view holds still).
+/// </summary>
+public sealed class NumberLayerWindowTests
+{
+    [Fact]
+    public void The_patched_layer_and_the_layer_after_a_zoom_show_what_the_quads_show()
+    {
+        using var game = GameProcess.Start("BoardTest");
+        var xdo = Xdo.ForProcess(game.Id);
+        int height = int.Parse(game.WaitForLine(l => l.StartsWith("ready ", StringComparison.Ordinal)).Split('x')[1], CultureInfo.InvariantCulture);
+        game.Query("zoom in");
+        Settle(game);
+        var before = Layer(game);
+
+        var board = game.Query("board").Split(' ').Select(s => float.Parse(s, CultureInfo.InvariantCulture)).ToArray();
+        int cx = (int)(board[0] + (0.5f * board[2])), cy = (int)(board[1] - (0.5f * board[2]));
+        xdo.MoveTo(cx, height - cy);
+        game.NextFrame();
+        xdo.Click(game, cx, height - cy);
+        for (int i = 0; i < 120 && game.Query("painted")[0] != '1'; i++)
+        {
+            game.NextFrame();
+        }
+
+        Assert.Equal('1', game.Query("painted")[0]);
+        Settle(game);
+        var patched = Layer(game);
+        Assert.Equal(before.Redraws, patched.Redraws);
+        Assert.True(patched.Patches > before.Patches, "the paint patched the layer");
+        AssertSameAsQuads(game, "after a paint");
+
+        xdo.MoveTo(cx + 40, height - cy - 40);
+        game.NextFrame();
+        Xdo.Run("click", "5"); // one notch towards the user: out
+        for (int i = 0; i < 30; i++)
+        {
+            game.NextFrame();
+        }
+
+        Settle(game);
+        Assert.True(float.Parse(game.Query("board").Split(' ')[3], CultureInfo.InvariantCulture) < board[3], "the wheel zoomed out");
+        _ = Layer(game); // drawn afresh (a new size makes a new layer) once the view held still
+        AssertSameAsQuads(game, "after a zoom");
+    }
+
+    private static void AssertSameAsQuads(GameProcess game, string when)
+    {
+        var layer = game.Screenshot();
+        game.Query("numbers quads");
+        Settle(game);
+        var quads = game.Screenshot();
+        game.Query("numbers layer");
+        Settle(game);
+
+        int differing = 0;
+        string first = "";
+        for (int y = 0; y < layer.Height; y++)
+        {
+            for (int x = 0; x < layer.Width; x++)
+            {
+                var a = layer.At(x, y);
+                var b = quads.At(x, y);
+                // Blending into the layer and out of it rounds to the nearest level twice.
+                if (Math.Abs(a.R - b.R) > 2 || Math.Abs(a.G - b.G) > 2 || Math.Abs(a.B - b.B) > 2)
+                {
+                    first = differing++ == 0 ? $"{layer.Describe(x, y)} against {quads.Describe(x, y)}" : first;
+                }
+            }
+        }
+
+        Assert.True(differing == 0, $"{when}: {differing} pixels differ, first {first}");
+    }
+
+    // Two frames at rest: the first draws the layer (or the quads), the second shows it settled.
+    private static void Settle(GameProcess game)
+    {
+        game.NextFrame();
+        game.NextFrame();
+        game.NextFrame();
+    }
+
+    private static (int Redraws, int Patches) Layer(GameProcess game)
+    {
+        var parts = game.Query("numbers").Split(' ');
+        Assert.True(parts[0] == "layer", $"the numbers are drawn from a layer at rest, not '{string.Join(' ', parts)}'");
+        return (int.Parse(parts[1], CultureInfo.InvariantCulture), int.Parse(parts[2], CultureInfo.InvariantCulture));
+    }
+}
