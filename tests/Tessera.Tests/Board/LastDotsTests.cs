@@ -131,7 +131,8 @@ public sealed class LastDotsTests
         {
             var firstRing = FirstIndex(board, n => n == "last-dot-ring");
             Assert.True(firstHatch < firstRing, $"hatch {firstHatch}, rings {firstRing}");
-            var numbers = board.Host.Loop.DrawList.Commands.ToArray().Select((c, i) => (c, i)).Where(p => p.c.Texture?.Name.StartsWith("number", StringComparison.Ordinal) == true).ToList();
+            // At rest the numbers come from their cached layer, in motion as glyph quads: either way between the two.
+            var numbers = board.Host.Loop.DrawList.Commands.ToArray().Select((c, i) => (c, i)).Where(p => (p.c.Texture?.Name ?? p.c.Layer?.Name)?.StartsWith("number", StringComparison.Ordinal) == true).ToList();
             Assert.Equal(rate > 0f, numbers.Count > 0);
             Assert.All(numbers, p => Assert.InRange(p.i, firstHatch, firstRing));
         }
