@@ -73,7 +73,7 @@ public static class ShadedPictures
         {
             int supersample = PuzzleMaker.SupersampleFor(target);
             var (pixels, width, height) = render(target, supersample);
-            var steps = DotQuantizer.QuantizeLadder(pixels, width, height, supersample, MaximumColors, band, evenBands);
+            var steps = ForgeQuantizer.QuantizeLadder(pixels, width, height, supersample, MaximumColors, band, evenBands);
             int longSide = Math.Max(steps[0].Picture.Width, steps[0].Picture.Height);
             if (longSide > size)
             {
@@ -144,7 +144,7 @@ public static class ShadedPictures
         int probe = 64;
         int supersample = PuzzleMaker.SupersampleFor(probe);
         var (pixels, width, height) = render(probe, supersample);
-        var picture = DotQuantizer.Quantize(pixels, width, height, supersample, 16);
+        var picture = ForgeQuantizer.Quantize(pixels, width, height, supersample, 16);
         double detail = Detail(picture);
         double t = Math.Clamp((detail - 0.10) / 0.22, 0, 1);
         int side = MinimumSide + (int)Math.Round(t * (80 - MinimumSide) / 4) * 4;
