@@ -70,6 +70,11 @@ public static class ImageDecoder
             throw new ImagingException("the file is empty");
         }
 
+        if (JpegStructure.IsJpeg(data) && !JpegStructure.SegmentsFit(data))
+        {
+            throw new ImagingException("the picture is damaged or cut short");
+        }
+
         if (ReadSize(data) is not var (width, height))
         {
             throw new ImagingException("the file is not a picture in a format that can be read", LooksLikePicture(data) ? ImagingFault.Unsupported : ImagingFault.Damaged);
