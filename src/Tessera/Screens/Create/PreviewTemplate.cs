@@ -11,9 +11,9 @@ namespace Tessera.Screens.Create;
 internal static class PreviewTemplate
 {
     private const float Width = 640;
-    private const float Height = 1160;
+    private const float Height = 1000;
     private const float Inner = Width - 64;
-    private const float Picture = 264;
+    private const float Picture = 216;
 
     public static void Register() => Templates.Register(PreviewPopup.TemplatePath, Build);
 
@@ -24,30 +24,30 @@ internal static class PreviewTemplate
     {
         var root = PopupTemplate.Root(parent, "CreatePreview", PopupKind.Window);
         var panel = PopupTemplate.CentredPanel(root, new Vector2(Width, Height)).Transform;
-        UiKit.Title(panel, "create_title", new Vector2(0, Row(56)), Inner);
+        UiKit.Title(panel, "create_title", new Vector2(0, Row(52)), Inner);
 
-        var sketch = PictureFrame(panel, "Sketch", new Vector2(-(Picture / 2) - 12, Row(236)));
-        var painted = PictureFrame(panel, "Painted", new Vector2((Picture / 2) + 12, Row(236)));
+        var sketch = PictureFrame(panel, "Sketch", new Vector2(-(Picture / 2) - 12, Row(198)));
+        var painted = PictureFrame(panel, "Painted", new Vector2((Picture / 2) + 12, Row(198)));
         var captionSize = new Vector2(Picture, 40);
-        UiKit.LocalizedLabel(panel, "create_sketch", new Vector2(-(Picture / 2) - 12, Row(392)), captionSize, HouseStyle.CaptionSize, HouseStyle.SecondaryText);
-        UiKit.LocalizedLabel(panel, "create_painted", new Vector2((Picture / 2) + 12, Row(392)), captionSize, HouseStyle.CaptionSize, HouseStyle.SecondaryText);
-        var working = UiKit.LocalizedLabel(panel, "create_working", new Vector2((Picture / 2) + 12, Row(236)), captionSize, HouseStyle.CaptionSize, HouseStyle.SecondaryText);
+        UiKit.LocalizedLabel(panel, "create_sketch", new Vector2(-(Picture / 2) - 12, Row(324)), captionSize, HouseStyle.CaptionSize, HouseStyle.SecondaryText);
+        UiKit.LocalizedLabel(panel, "create_painted", new Vector2((Picture / 2) + 12, Row(324)), captionSize, HouseStyle.CaptionSize, HouseStyle.SecondaryText);
+        var working = UiKit.LocalizedLabel(panel, "create_working", new Vector2((Picture / 2) + 12, Row(198)), captionSize, HouseStyle.CaptionSize, HouseStyle.SecondaryText);
 
-        var sizeText = ValueRow(panel, "create_size", 452);
-        var size = ValueSlider.Build(panel, "SizeSlider", new Vector2(0, Row(508)), Inner, ImportOptions.MinSize, ImportOptions.MaxSize, ImportOptions.DefaultSize);
-        var colorCount = ValueRow(panel, "create_colors", 580);
-        var colors = ValueSlider.Build(panel, "ColorSlider", new Vector2(0, Row(636)), Inner, ImportOptions.MinColors, ImportOptions.MaxColors, ImportOptions.DefaultColors);
-        var background = SwitchRow(panel, "create_background", "BackgroundSwitch", 728);
-        var lift = SwitchRow(panel, "create_lift", "LiftSwitch", 816);
+        var sizeText = ValueRow(panel, "create_size", 372);
+        var size = ValueSlider.Build(panel, "SizeSlider", new Vector2(0, Row(422)), Inner, ImportOptions.MinSize, ImportOptions.MaxSize, ImportOptions.DefaultSize);
+        var colorCount = ValueRow(panel, "create_colors", 480);
+        var colors = ValueSlider.Build(panel, "ColorSlider", new Vector2(0, Row(530)), Inner, ImportOptions.MinColors, ImportOptions.MaxColors, ImportOptions.DefaultColors);
+        var background = SwitchRow(panel, "create_background", "BackgroundSwitch", 604);
+        var lift = SwitchRow(panel, "create_lift", "LiftSwitch", 680);
 
-        UiKit.LocalizedLabel(panel, "create_name", new Vector2(0, Row(884)), new Vector2(Inner, 40), HouseStyle.CaptionSize, HouseStyle.SecondaryText, TextAnchor.MiddleLeft);
-        var name = NameField.Build(panel, "NameField", new Vector2(0, Row(940)), new Vector2(Inner, 80));
-        var message = UiKit.Label(panel, "Message", new Vector2(0, Row(1012)), new Vector2(Inner, 44), HouseStyle.CaptionSize, HouseStyle.Warning);
+        UiKit.LocalizedLabel(panel, "create_name", new Vector2(0, Row(732)), new Vector2(Inner, 40), HouseStyle.CaptionSize, HouseStyle.SecondaryText, TextAnchor.MiddleLeft);
+        var name = NameField.Build(panel, "NameField", new Vector2(0, Row(794)), new Vector2(Inner, 72));
+        var message = UiKit.Label(panel, "Message", new Vector2(0, Row(848)), new Vector2(Inner, 44), HouseStyle.CaptionSize, HouseStyle.Warning);
 
         float half = (Inner - HouseStyle.Grid) / 2;
         var buttonSize = new Vector2(half, HouseStyle.TouchTarget);
-        var cancel = UiKit.SecondaryButton(panel, "cancel", new Vector2(-(half + HouseStyle.Grid) / 2, Row(1092)), buttonSize);
-        var make = UiKit.PrimaryButton(panel, "create_make", new Vector2((half + HouseStyle.Grid) / 2, Row(1092)), buttonSize);
+        var cancel = UiKit.SecondaryButton(panel, "cancel", new Vector2(-(half + HouseStyle.Grid) / 2, Row(924)), buttonSize);
+        var make = UiKit.PrimaryButton(panel, "create_make", new Vector2((half + HouseStyle.Grid) / 2, Row(924)), buttonSize);
         UiKit.BindKey(cancel, KeyCode.Escape);
         make.Interactable = false;
 
@@ -86,7 +86,7 @@ file static class PictureFrameExtensions
     /// <summary>The picture inside its frame, a little inset; thumbnails keep dot row 0 at the top.</summary>
     public static Image AddChild(this GameObject frame, string name)
     {
-        var box = UiKit.Box(name, frame.Transform, Vector2.Zero, new Vector2(232, 232));
+        var box = UiKit.Box(name, frame.Transform, Vector2.Zero, new Vector2(192, 192));
         var image = box.GameObject.AddComponent<Image>();
         image.RaycastTarget = false;
         image.PreserveAspect = true;

@@ -13,5 +13,6 @@ public static class PopupTemplates
         Templates.Register(HowTo.HowToController.TemplatePath, HowTo.HowToViewTemplate.Build);
         Credits.CreditsController.Register();
         Create.PreviewTemplate.Register();
+        Create.PickerTemplate.Register();
     }
 }

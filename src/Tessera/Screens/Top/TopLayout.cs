@@ -67,6 +67,7 @@ internal static class TopLayout
         UiKit.LocalizedLabel(card, "top_completed", new Vector2(28, -12), new Vector2(400, 40), HouseStyle.CaptionSize, HouseStyle.SecondaryText, TextAnchor.MiddleLeft, new Vector2(0, 1));
         var count = UiKit.Label(card, "Count", new Vector2(28, 10), new Vector2(400, 56), HouseStyle.TitleSize, HouseStyle.Text, TextAnchor.MiddleLeft, Vector2.Zero);
         var version = UiKit.Label(card, "Version", new Vector2(-28, 14), new Vector2(200, 36), HouseStyle.CaptionSize, HouseStyle.SecondaryText, TextAnchor.MiddleRight, new Vector2(1, 0));
+        Create.CreateEntry.Build(card);
         return (count, version);
     }
 
