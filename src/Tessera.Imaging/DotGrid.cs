@@ -37,7 +37,8 @@ public sealed class DotGrid
 
     /// <summary>
     /// Averages every pixel into its dot in a single pass over the picture (alpha-weighted, so
-    /// transparent pixels lend no colour), holding only one sum per dot.
+    /// transparent pixels lend no colour), holding only one sum per dot. Each row of dots takes its
+    /// own band of pixel rows, so the bands are summed side by side on the machine's cores.
     /// </summary>
     public static DotGrid Downscale(DecodedImage image, int size)
     {
@@ -49,38 +50,44 @@ public sealed class DotGrid
             column[x] = (int)((long)x * width / w);
         }
 
-        int cells = width * height;
-        var sums = new long[cells * 4];
-        var counts = new int[cells];
+        var colors = new uint[width * height];
+        var opaque = new bool[width * height];
         var rgba = image.Rgba;
-        for (int y = 0; y < h; y++)
+        Parallel.For(0, height, () => new long[width * 5], (row, _, sums) =>
         {
-            int rowCell = (int)((long)y * height / h) * width;
-            int o = y * w * 4;
-            for (int x = 0; x < w; x++, o += 4)
-            {
-                int cell = rowCell + column[x];
-                int a = rgba[o + 3];
-                int s = cell * 4;
-                sums[s] += rgba[o] * a;
-                sums[s + 1] += rgba[o + 1] * a;
-                sums[s + 2] += rgba[o + 2] * a;
-                sums[s + 3] += a;
-                counts[cell]++;
-            }
-        }
+            Array.Clear(sums);
 
-        var colors = new uint[cells];
-        var opaque = new bool[cells];
-        for (int i = 0; i < cells; i++)
-        {
-            long alpha = sums[i * 4 + 3];
-            opaque[i] = counts[i] > 0 && alpha >= (long)CoverageThreshold * counts[i];
-            if (alpha > 0)
+            // The pixel rows y with y·height / h = row: from ⌈row·h / height⌉ up to the next row's.
+            int first = (int)(((long)row * h + height - 1) / height);
+            int end = (int)(((long)(row + 1) * h + height - 1) / height);
+            for (int y = first; y < end; y++)
             {
-                colors[i] = Pack(sums[i * 4] / (double)alpha, sums[i * 4 + 1] / (double)alpha, sums[i * 4 + 2] / (double)alpha);
+                int o = y * w * 4;
+                for (int x = 0; x < w; x++, o += 4)
+                {
+                    int s = column[x] * 5;
+                    int a = rgba[o + 3];
+                    sums[s] += rgba[o] * a;
+                    sums[s + 1] += rgba[o + 1] * a;
+                    sums[s + 2] += rgba[o + 2] * a;
+                    sums[s + 3] += a;
+                    sums[s + 4]++;
+                }
             }
-        }
+
+            for (int x = 0; x < width; x++)
+            {
+                int s = x * 5, i = row * width + x;
+                long alpha = sums[s + 3], count = sums[s + 4];
+                opaque[i] = count > 0 && alpha >= CoverageThreshold * count;
+                if (alpha > 0)
+                {
+                    colors[i] = Pack(sums[s] / (double)alpha, sums[s + 1] / (double)alpha, sums[s + 2] / (double)alpha);
+                }
+            }
+
+            return sums;
+        }, _ => { });
 
         return new DotGrid(width, height, colors, opaque);
     }
