@@ -11,12 +11,7 @@ internal static class PictureFolder
     /// <summary>A folder of more entries than this shows the newest this many; the picker is no file manager.</summary>
     public const int MaxEntries = 500;
 
-    private static readonly HashSet<string> Extensions = new(StringComparer.OrdinalIgnoreCase)
-    {
-        ".png", ".jpg", ".jpeg", ".bmp", ".gif", ".tga", ".psd",
-    };
-
-    public static bool IsPictureFile(string path) => Extensions.Contains(Path.GetExtension(path));
+    public static bool IsPictureFile(string path) => Path.GetExtension(path).ToLowerInvariant() is ".png" or ".jpg" or ".jpeg" or ".bmp" or ".gif" or ".tga" or ".psd";
 
     public static List<FolderEntry> List(string folder)
     {

@@ -10,7 +10,7 @@ public static class UserFolders
     /// <summary>No honest user-dirs file is anywhere near this long; a longer one is not read.</summary>
     private const int MaxFileBytes = 64 * 1024;
 
-    private static readonly (string Key, string Fallback)[] Wanted =
+    private static (string Key, string Fallback)[] Wanted() =>
     [
         ("XDG_PICTURES_DIR", "Pictures"),
         ("XDG_DOWNLOAD_DIR", "Downloads"),
@@ -79,6 +79,6 @@ public static class UserFolders
             }
         }
 
-        return Wanted.Select(w => named.TryGetValue(w.Key, out var path) ? path : Path.Combine(home, w.Fallback)).ToArray();
+        return Wanted().Select(w => named.TryGetValue(w.Key, out var path) ? path : Path.Combine(home, w.Fallback)).ToArray();
     }
 }
