@@ -107,4 +107,34 @@ public sealed class PreviewPopupTests : IDisposable
         _game.Tap(preview.Parts.Make);
         Assert.False(Directory.Exists(MadePictures.Folder));
     }
+
+    [Fact]
+    public void Create_on_the_top_screen_opens_the_picker_which_takes_a_pasted_path_to_the_preview()
+    {
+        var path = Write("pasted.png", FixturePictures.Png(64, 48, FixturePictures.Photo(64, 48)));
+        var create = GameObject.FindWithTag("Canvas")!.GetComponentsInChildren<Tessera.Engine.Ui.Button>().Single(b => b.GameObject.Name == "create_titleButton");
+        _game.Tap(create);
+        _game.Host.RunFrames(10);
+        var picker = GameObject.FindWithTag(ScreenRoot.DialogCanvasTag)!.GetComponentsInChildren<PickerPopup>().Single();
+
+        _game.Tap(picker.Parts.Path);
+        _game.Host.Feed.KeyDown(KeyCode.LeftControl);
+        _game.Host.RunFrames(1);
+        for (int i = picker.Parts.Path.Value.Length; i > 0; i--)
+        {
+            _game.Host.Key(KeyCode.Backspace);
+        }
+
+        Tessera.Engine.Hosting.EngineLoop.Current!.Backend.SetClipboard(path + "\nsecond line");
+        _game.Host.Key(KeyCode.V);
+        _game.Host.Feed.KeyUp(KeyCode.LeftControl);
+        _game.Host.RunFrames(1);
+        Assert.Equal(path, picker.Parts.Path.Value);
+        _game.Tap(picker.Parts.Open);
+        _game.Host.RunFrames(10);
+
+        var preview = Preview!;
+        RunUntil(() => preview.Shown is not null);
+        Assert.Equal(("pasted", "48 x 36"), (preview.Parts.Name.Value, preview.Parts.SizeText.Content));
+    }
 }

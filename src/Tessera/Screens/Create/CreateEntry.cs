@@ -15,6 +15,9 @@ internal static class CreateEntry
         var t = button.Transform;
         t.AnchorMin = t.AnchorMax = t.Pivot = new Vector2(1, 0.5f);
         t.AnchoredPosition = new Vector2(-20, 18); // clear of the version line below it
+        // Drawn 60 units tall to clear the version line; it takes presses over the full touch height.
+        var reach = UiKit.Box("Reach", t, new Vector2(0, -8), new Vector2(200, HouseStyle.TouchTarget));
+        reach.GameObject.AddComponent<Image>().Color = Color.Clear;
         button.OnClick.AddListener(() => PickerPopup.Show());
         return button;
     }

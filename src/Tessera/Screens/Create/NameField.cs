@@ -13,7 +13,11 @@ namespace Tessera.Screens.Create;
 /// </summary>
 public sealed class NameField : Component, IPointerClickHandler
 {
-    public const int MaxLength = 40;
+    /// <summary>The longest name of a picture.</summary>
+    public const int NameLength = 40;
+
+    /// <summary>The longest text this field takes (a path field takes far more than a name).</summary>
+    public int MaxLength { get; private set; } = NameLength;
 
     private Text _text = null!;
     private Image _ground = null!;
@@ -26,14 +30,14 @@ public sealed class NameField : Component, IPointerClickHandler
         get => _value;
         set
         {
-            _value = Clean(value);
+            _value = Clean(value, MaxLength);
             Show();
         }
     }
 
     public event Action<string>? Submitted;
 
-    public static NameField Build(RectTransform parent, string name, Vector2 position, Vector2 size)
+    public static NameField Build(RectTransform parent, string name, Vector2 position, Vector2 size, int maxLength = NameLength)
     {
         var box = UiKit.Box(name, parent, position, size);
         var ground = UiKit.Sliced(box.GameObject, RoundedSprites.Button, HouseStyle.Background);
@@ -43,14 +47,15 @@ public sealed class NameField : Component, IPointerClickHandler
         var field = box.GameObject.AddComponent<NameField>();
         field._text = text;
         field._ground = ground;
+        field.MaxLength = maxLength;
         return field;
     }
 
-    /// <summary>Keeps what a name may hold: printable characters, one line, at most <see cref="MaxLength"/>.</summary>
-    public static string Clean(string text)
+    /// <summary>Keeps what a field may hold: printable characters, one line, at most <paramref name="maxLength"/>.</summary>
+    public static string Clean(string text, int maxLength = NameLength)
     {
         var line = new string(text.ReplaceLineEndings("\n").Split('\n')[0].Where(c => !char.IsControl(c)).ToArray());
-        return line.Length > MaxLength ? line[..MaxLength] : line;
+        return line.Length > maxLength ? line[..maxLength] : line;
     }
 
     public void OnPointerClick(PointerEventData eventData) => SetFocus(true);
@@ -71,11 +76,11 @@ public sealed class NameField : Component, IPointerClickHandler
         string before = _value;
         if (Input.ControlHeld && Input.GetKeyDown(KeyCode.V))
         {
-            _value = Clean(_value + (EngineLoop.Current?.Backend.GetClipboard() ?? ""));
+            _value = Clean(_value + (EngineLoop.Current?.Backend.GetClipboard() ?? ""), MaxLength);
         }
         else if (Input.InputString.Length > 0 && !Input.ControlHeld)
         {
-            _value = Clean(_value + Input.InputString);
+            _value = Clean(_value + Input.InputString, MaxLength);
         }
 
         if (Input.GetKeyDown(KeyCode.Backspace) && _value.Length > 0)

@@ -37,7 +37,7 @@ internal static class PickerTemplate
         }
 
         float openWidth = 152;
-        var path = NameField.Build(panel, "PathField", new Vector2(-(openWidth + HouseStyle.Grid) / 2, Row(236)), new Vector2(Inner - openWidth - HouseStyle.Grid, 80));
+        var path = NameField.Build(panel, "PathField", new Vector2(-(openWidth + HouseStyle.Grid) / 2, Row(236)), new Vector2(Inner - openWidth - HouseStyle.Grid, 80), maxLength: 4096);
         var open = UiKit.PrimaryButton(panel, "create_open", new Vector2((Inner - openWidth) / 2, Row(236)), new Vector2(openWidth, 80));
         var message = UiKit.Label(panel, "Message", new Vector2(0, Row(304)), new Vector2(Inner, 44), HouseStyle.CaptionSize, HouseStyle.SecondaryText);
 
