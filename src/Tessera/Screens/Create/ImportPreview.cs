@@ -156,5 +156,11 @@ internal sealed class ImportPreview
         {
             return new PreviewResult(null, e.Fault, options);
         }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A fault of ours must not leave the preview waiting for ever: say the picture can't be used.
+            Log.Exception(e, $"the preview of {System.IO.Path.GetFileName(Path)} failed");
+            return new PreviewResult(null, ImagingFault.Damaged, options);
+        }
     }
 }

@@ -74,7 +74,15 @@ public sealed class MadeCellDelete : Component, IPointerDownHandler, IPointerUpH
         int id = _id;
         Dialog.ShowWithLocalizeKey("create_delete", "create_delete_confirm", () =>
         {
-            MadePictures.Delete(id);
+            try
+            {
+                MadePictures.Delete(id);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"my picture {id} could not be deleted: {e.Message}");
+            }
+
             SceneManager.LoadScene(ScreenNames.PuzzleList);
         });
     }
