@@ -32,9 +32,31 @@ internal sealed class InputSampler
     /// <summary>F11 or Alt+Enter presses not yet acted on.</summary>
     public int FullscreenToggles { get; set; }
 
+    private readonly List<string> _dropped = [];
+
+    /// <summary>
+    /// Queues a dropped file as the window's drop would; the window's own drops come through
+    /// <see cref="Sample"/>, and a test probe without an X drag source queues one here.
+    /// </summary>
+    public void QueueDrop(string path)
+    {
+        lock (_dropped)
+        {
+            _dropped.Add(path);
+        }
+    }
+
     /// <summary>Takes what the last poll changed; <paramref name="toFramebuffer"/> scales window units to pixels.</summary>
     public void Sample(Vector2 toFramebuffer, int framebufferHeight)
     {
+        if (Raylib.IsFileDropped())
+        {
+            foreach (var path in Raylib.GetDroppedFiles())
+            {
+                QueueDrop(path);
+            }
+        }
+
         var raw = Raylib.GetMousePosition() * toFramebuffer;
         var mouse = new Vector2(raw.X, framebufferHeight - raw.Y);
         if (mouse != _mouse)
@@ -133,6 +155,12 @@ internal sealed class InputSampler
         }
 
         _events.Clear();
+        lock (_dropped)
+        {
+            feed.DroppedFiles.AddRange(_dropped);
+            _dropped.Clear();
+        }
+
         feed.MousePosition = _mouse;
         feed.Scroll = _wheel;
         _wheel = Vector2.Zero;

@@ -93,6 +93,9 @@ public sealed unsafe class RaylibBackend : IBackend
     }
 
     /// <summary>The window was closed, or Ctrl+Q pressed.</summary>
+    /// <summary>Queues a file as dropped onto the window; the next frame's input reports it as the system's own drops.</summary>
+    public void QueueDroppedFile(string path) => _input.QueueDrop(path);
+
     public bool CloseRequested => Raylib.WindowShouldClose() || _input.QuitShortcut;
 
     public ITextMeasurer TextMeasurer => _fonts;

@@ -32,6 +32,7 @@ public static class AppStartup
         new GameObject(nameof(GameManager), root.Transform).AddComponent<GameManager>().DebugControls = options.DebugControls;
         new GameObject(nameof(LocalizationManager), root.Transform).AddComponent<LocalizationManager>().ChosenLanguage = options.Language;
         new GameObject(nameof(SaveFailureNotice), root.Transform).AddComponent<SaveFailureNotice>();
+        new GameObject(nameof(Screens.Create.DroppedPictureWatcher), root.Transform).AddComponent<Screens.Create.DroppedPictureWatcher>();
         new GameObject(nameof(AdManager), root.Transform).AddComponent<AdManager>();
         return root;
     }

@@ -37,6 +37,7 @@ public static class Program
                 "sheet" => SheetCommand.Run(rest),
                 "check" => CheckCommand.Run(rest),
                 "survey" => SurveyCommand.Run(rest),
+                "import" => ImportCommand.Run(rest),
                 _ => Usage(),
             };
         }
@@ -62,6 +63,11 @@ public static class Program
                                                contact sheet of a category's puzzles
           check                                validate every resource and language table
           survey SET [ICON …] [--sources DIR]  how each icon of a set would come out as a new picture
+          import FILE --size N --colors K [--transparent] [--lift] --out F
+                                               a puzzle from any picture file (PNG, JPEG, BMP,
+                                               GIF, TGA, PSD): longer side 16-128 dots (48),
+                                               2-35 colours (16), the border's background
+                                               cleared, contrast lifted; F is a plain set
           (build, sheet and check also take --root DIR, the repository)
           --help, --version                    print this, or the version
         """;

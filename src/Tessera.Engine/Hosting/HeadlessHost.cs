@@ -145,6 +145,13 @@ public sealed class HeadlessHost : IDisposable
         }
     }
 
+    /// <summary>Files dropped onto the window, as a file manager drops them; seen for one frame.</summary>
+    public void DropFiles(params string[] paths)
+    {
+        Feed.DroppedFiles.AddRange(paths);
+        RunFrames(1);
+    }
+
     /// <summary>A key goes down on one frame and up on the next.</summary>
     public void Key(KeyCode key)
     {

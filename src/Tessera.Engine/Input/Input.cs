@@ -36,6 +36,11 @@ public static class Input
     /// <summary>Text typed this frame (for text fields).</summary>
     public static string InputString { get; private set; } = "";
 
+    private static readonly List<string> _droppedFiles = [];
+
+    /// <summary>Paths of the files dropped onto the window this frame, in the order the system gave them.</summary>
+    public static IReadOnlyList<string> DroppedFiles => _droppedFiles;
+
     internal static void Publish(InputFeed feed)
     {
         _touches.Clear();
@@ -57,6 +62,9 @@ public static class Input
         MousePosition = feed.MousePosition;
         MouseScrollDelta = feed.Scroll;
         InputString = feed.Text;
+        _droppedFiles.Clear();
+        _droppedFiles.AddRange(feed.DroppedFiles);
+        feed.DroppedFiles.Clear();
         feed.EndFrame();
     }
 
@@ -71,6 +79,7 @@ public static class Input
         MousePosition = Vector2.Zero;
         MouseScrollDelta = Vector2.Zero;
         InputString = "";
+        _droppedFiles.Clear();
     }
 }
 
@@ -130,6 +139,9 @@ public sealed class InputFeed
     public Vector2 Scroll { get; set; }
 
     public string Text { get; set; } = "";
+
+    /// <summary>Files dropped onto the window since the last frame (full paths).</summary>
+    public List<string> DroppedFiles { get; } = [];
 
     public void TouchDown(int fingerId, Vector2 position, int mouseButton = -1)
     {

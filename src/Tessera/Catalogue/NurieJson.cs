@@ -16,6 +16,11 @@ public sealed class NurieJson
     /// <summary>The set of the category with this id, read anew.</summary>
     public static NurieJson Load(int categoryId)
     {
+        if (categoryId == MadePictures.CategoryId)
+        {
+            return MadePictures.Load();
+        }
+
         var category = Category.GetById(categoryId)
             ?? throw new PuzzleSetLoadException($"{CatalogueResources.JsonFolder}?", $"there is no category with id {categoryId}");
         return Load(category.Name);

@@ -37,6 +37,7 @@ internal static class PlayProbeScene
         var channel = probe.AddComponent<TestCommandChannel>();
         ScreensProbeScene.AddQueries(channel);
         GameDiagnosticScene.AddQueries(channel);
+        CreateProbeQueries.AddTo(channel);
         foreach (var control in Controls)
         {
             string name = control;

@@ -38,6 +38,8 @@ internal static class PopupTestScene
         ["Menu"] = Screens.Menu.MenuController.Show,
         ["HowTo"] = Screens.HowTo.HowToController.Show,
         ["Credits"] = Screens.Credits.CreditsController.Show,
+        ["CreatePicker"] = CreateOpeners.Picker,
+        ["CreatePreview"] = CreateOpeners.Preview,
         ["SaveFailed"] = static () => SaveFailureNotice.ShowFor(Engine.Storage.StoragePaths.DataDirectory),
     };
 

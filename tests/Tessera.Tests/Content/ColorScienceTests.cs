@@ -1,4 +1,5 @@
 using Tessera.Forge.Content;
+using Tessera.Imaging;
 
 namespace Tessera.Tests.Content;
 

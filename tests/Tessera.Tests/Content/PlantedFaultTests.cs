@@ -1,5 +1,6 @@
 using Tessera.Forge;
 using Tessera.Forge.Content;
+using Tessera.Imaging;
 
 namespace Tessera.Tests.Content;
 

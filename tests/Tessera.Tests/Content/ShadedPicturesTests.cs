@@ -1,6 +1,7 @@
 using Tessera.Forge;
 using Tessera.Forge.Content;
 using Tessera.Forge.Content.Generators;
+using Tessera.Imaging;
 
 namespace Tessera.Tests.Content;
 

@@ -1,5 +1,6 @@
 using Tessera.Forge.Content;
 using Tessera.Forge.Content.Generators;
+using Tessera.Imaging;
 
 namespace Tessera.Tests.Content;
 

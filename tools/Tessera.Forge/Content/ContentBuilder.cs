@@ -54,6 +54,7 @@ public static class ContentBuilder
         PuzzleSetFiles.WriteCounts(paths, counts);
         LanguageTables.WriteCategoryNames(paths, recipe);
         LanguageTables.WritePictureNames(paths, recipe, sources);
+        IconPainter.WriteMadePicturesIcons(paths, sources);
         IconPainter.WriteInterfaceIcons(paths, sources);
         SoundSynth.WriteWav(Path.Combine(paths.Sounds, "click.wav"), SoundSynth.Click());
         SoundSynth.WriteWav(Path.Combine(paths.Sounds, "paint.wav"), SoundSynth.Paint());

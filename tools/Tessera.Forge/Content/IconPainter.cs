@@ -33,11 +33,18 @@ public static class IconPainter
 
     private static readonly SKColor StrokeColor = new(0x4A, 0x4A, 0x55);
 
-    public static void WriteCategoryIcons(ForgePaths paths, EmojiSources sources, RecipeCategory category)
+    public static void WriteCategoryIcons(ForgePaths paths, EmojiSources sources, RecipeCategory category) =>
+        WriteCategoryIcons(paths, sources, category.Name, category.Icon);
+
+    /// <summary>The player's own pictures are a category of no recipe; their row and list take this icon.</summary>
+    public static void WriteMadePicturesIcons(ForgePaths paths, EmojiSources sources) =>
+        WriteCategoryIcons(paths, sources, "my_pictures", "framed-picture");
+
+    private static void WriteCategoryIcons(ForgePaths paths, EmojiSources sources, string name, string icon)
     {
-        var picture = PuzzleMaker.Make(sources, new RecipePicture { Icon = category.Icon, Size = CategoryIconDots, Colors = 24 });
-        WritePixelArt(picture, IconSize, Path.Combine(paths.Sprites, category.Name + ".png"));
-        WritePixelArt(picture, SmallIconSize, Path.Combine(paths.Sprites, category.Name + "_s.png"));
+        var picture = PuzzleMaker.Make(sources, new RecipePicture { Icon = icon, Size = CategoryIconDots, Colors = 24 });
+        WritePixelArt(picture, IconSize, Path.Combine(paths.Sprites, name + ".png"));
+        WritePixelArt(picture, SmallIconSize, Path.Combine(paths.Sprites, name + "_s.png"));
     }
 
     public static void WriteInterfaceIcons(ForgePaths paths, EmojiSources sources)

@@ -28,7 +28,7 @@ public static class PuzzleMaker
             {
                 int supersample = SupersampleFor(target);
                 var (pixels, width, height) = SvgRasterizer.RenderForDots(icon, target, supersample);
-                var made = DotQuantizer.Quantize(pixels, width, height, supersample, picture.Colors);
+                var made = ForgeQuantizer.Quantize(pixels, width, height, supersample, picture.Colors);
                 int longSide = Math.Max(made.Width, made.Height);
                 if (longSide > picture.Size)
                 {

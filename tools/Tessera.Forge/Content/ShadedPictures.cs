@@ -75,7 +75,7 @@ public static class ShadedPictures
         {
             int supersample = PuzzleMaker.SupersampleFor(target);
             var (pixels, width, height) = render(target, supersample);
-            var steps = DotQuantizer.QuantizeLadder(pixels, width, height, supersample, MaximumColors, band, evenBands);
+            var steps = ForgeQuantizer.QuantizeLadder(pixels, width, height, supersample, MaximumColors, band, evenBands);
             if (gatherShading)
             {
                 steps = steps.Select(s => ShadingRegions.Gather(s.Picture) is var g ? s with { Colors = g.Palette.Length, Picture = g } : s).ToList();
@@ -151,7 +151,7 @@ public static class ShadedPictures
         int probe = 64;
         int supersample = PuzzleMaker.SupersampleFor(probe);
         var (pixels, width, height) = render(probe, supersample);
-        var picture = DotQuantizer.Quantize(pixels, width, height, supersample, 16);
+        var picture = ForgeQuantizer.Quantize(pixels, width, height, supersample, 16);
         double detail = Detail(picture);
         double t = Math.Clamp((detail - 0.10) / 0.22, 0, 1);
         int side = MinimumSide + (int)Math.Round(t * (80 - MinimumSide) / 4) * 4;

@@ -29,7 +29,7 @@ internal static class ScreenLaunch
 
         if (category is int categoryId)
         {
-            if (Category.GetById(categoryId) is { } chosen)
+            if ((categoryId == MadePictures.CategoryId ? MadePictures.Category : Category.GetById(categoryId)) is { } chosen)
             {
                 manager.Category = chosen;
             }

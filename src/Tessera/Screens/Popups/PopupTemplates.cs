@@ -12,5 +12,7 @@ public static class PopupTemplates
         Templates.Register(Menu.MenuController.TemplatePath, Menu.MenuViewTemplate.Build);
         Templates.Register(HowTo.HowToController.TemplatePath, HowTo.HowToViewTemplate.Build);
         Credits.CreditsController.Register();
+        Create.PreviewTemplate.Register();
+        Create.PickerTemplate.Register();
     }
 }

@@ -165,6 +165,7 @@ public sealed class PuzzleListController : Component
     {
         var cell = GameObject.Instantiate(cellTemplate, parent).GetComponent<PuzzleListItemContent>()!;
         cell.Initialize(nurie, NurieSaveData.LoadFromCache(_category.Id, nurie));
+        Create.MadeCellDelete.Attach(cell, _category.Id, nurie.Id);
         return cell;
     }
 

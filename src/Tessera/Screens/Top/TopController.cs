@@ -68,6 +68,9 @@ public sealed class TopController : Component
 
     internal CategoryItemLast? LastItem { get; private set; }
 
+    /// <summary>The row of the player's own pictures, after the shipped categories.</summary>
+    internal CategoryItem? MadeItem { get; private set; }
+
     internal string ContinueCategoryKey => _continueCategoryNameText.Key;
 
     internal Sprite? ContinueSprite => _continueThumbnail?.Sprite;
@@ -215,6 +218,7 @@ public sealed class TopController : Component
             totalSum += Math.Max(0, total);
         }
 
+        MadeItem = Create.MadePicturesRow.Add(itemTemplate, content, _categoryIcon, Category.CategoryList.Count);
         LastItem = GameObject.Instantiate(lastTemplate, content).GetComponent<CategoryItemLast>()!;
         LastItem.SetListBgColor(Category.CategoryList.Count + 1);
         _countText.Content = $"{clearSum} / {totalSum}";

@@ -10,7 +10,7 @@ namespace Tessera.Screens.Top;
 /// <summary>
 /// The top screen's layout: a bar with the menu, My Works, the title, settings and quit; then a
 /// stack of cards, each below the one before (the picture of the day beside the overall count, the
-/// continue card, which shows only while a picture is unfinished, last); the category list; the
+/// way into making a puzzle from the player's own picture, the continue card, which shows only while a picture is unfinished, last); the category list; the
 /// banner strip at the bottom. A card added to the stack takes its place with one call to
 /// <see cref="CardStack.Place"/>.
 /// </summary>
@@ -40,6 +40,7 @@ internal static class TopLayout
         var stack = new CardStack(CardsTop);
         float dailyTop = stack.Place(DailyHeight);
         float summaryTop = dailyTop;
+        float createTop = stack.Place(Create.CreateEntry.Height);
         float continueTop = stack.Place(ContinueHeight);
 
         // Where the list starts with the continue card hidden, and with it shown.
@@ -50,6 +51,8 @@ internal static class TopLayout
         BuildBar(frame, controller);
         var daily = BuildDaily(frame, dailyTop);
         var (count, version) = BuildSummary(frame, summaryTop);
+        var create = Card(frame, "CreatePanel", createTop, Create.CreateEntry.Height);
+        Create.CreateEntry.Build(create);
         var (continuePanel, continueImage, continueCategory) = BuildContinue(frame, controller, continueTop);
         controller.Bind(new TopScreenParts(
             list,
@@ -66,6 +69,7 @@ internal static class TopLayout
             [
                 new CardSlot(daily.Parts.Card.Transform, DailyX, dailyTop, DailyWidth, DailyHeight),
                 new CardSlot(count.Transform.Parent!.Parent!, SummaryX, summaryTop, SummaryWidth, DailyHeight),
+                new CardSlot(create.Transform.Parent!, 0, createTop, CardWidth, Create.CreateEntry.Height),
                 new CardSlot(continuePanel.Transform, 0, continueTop, CardWidth, ContinueHeight),
             ]));
     }

@@ -1,6 +1,6 @@
 using Tessera.PuzzleFormat;
 
-namespace Tessera.Forge.Content;
+namespace Tessera.Imaging;
 
 /// <summary>
 /// A finished puzzle picture: its size in dots, its palette (0xRRGGBB, palette number k is element

@@ -1,4 +1,4 @@
-namespace Tessera.Forge.Content;
+namespace Tessera.Imaging;
 
 /// <summary>
 /// Turns a supersampled rendering into a dot picture: each dot takes the dominant colour of its
@@ -545,7 +545,7 @@ public static class DotQuantizer
 
         if (maxX < 0)
         {
-            throw new ForgeException("the picture came out empty");
+            throw new ImagingException("the picture came out empty");
         }
 
         int w = maxX - minX + 1, h = maxY - minY + 1;

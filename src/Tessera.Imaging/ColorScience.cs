@@ -1,6 +1,6 @@
 using Tessera.PuzzleFormat;
 
-namespace Tessera.Forge.Content;
+namespace Tessera.Imaging;
 
 /// <summary>A colour in CIE L*a*b* (D65 white), the space in which perceived differences are measured.</summary>
 public readonly record struct Lab(double L, double A, double B);
