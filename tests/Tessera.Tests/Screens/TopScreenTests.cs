@@ -98,8 +98,9 @@ public sealed class TopScreenTests : IDisposable
         _game.Boot();
         ScreenFixture.Manager.NurieId = 5;
 
-        _game.Tap(Top.Items[3].Parts.Background);
-        Assert.Equal(("PuzzleList", 4, 5), (SceneManager.ActiveSceneName, ScreenFixture.Manager.Category.Id, ScreenFixture.Manager.NurieId));
+        // With the continue card shown, the second row is the one fully above the banner on a phone-sized window.
+        _game.Tap(Top.Items[1].Parts.Background);
+        Assert.Equal(("PuzzleList", 2, 5), (SceneManager.ActiveSceneName, ScreenFixture.Manager.Category.Id, ScreenFixture.Manager.NurieId));
 
         _game.Load("Top");
         _game.Tap(Top.Parts.ContinuePanel.GetComponentInChildren<Tessera.Engine.Ui.Button>()!);
