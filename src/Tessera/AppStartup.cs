@@ -22,6 +22,7 @@ public static class AppStartup
         StartHooks.BeforeFirstSceneLoad(GameManager.InitializeBeforeSceneLoad);
         StartHooks.AfterFirstSceneLoad(GameManager.InitializeAfterSceneLoad);
         StartHooks.AfterFirstSceneLoad(Board.NumberGlyphs.PrepareInBackground);
+        Catalogue.PictureCatalogue.AddSource(new Catalogue.MadePictureSource());
     }
 
     // Services the first screen's set-up needs: the game manager, the localization manager and the

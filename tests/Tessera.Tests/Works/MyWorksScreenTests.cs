@@ -2,12 +2,14 @@ using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.Engine.Storage;
 using Tessera.Engine.Ui;
+using Tessera.Imaging;
 using Tessera.PuzzleFormat;
 using Tessera.Save;
 using Tessera.Screens.MyWorks;
 using Tessera.Screens.PuzzleList;
 using Tessera.Screens.Settings;
 using Tessera.Tests.Game;
+using Tessera.Tests.Imaging;
 using Tessera.Tests.Storage;
 
 namespace Tessera.Tests.Works;
@@ -108,6 +110,27 @@ public sealed class MyWorksScreenTests : IDisposable
         _game.Tap(Works.Parts.CompletedTab);
         _game.Host.RunFrames(2);
         Assert.Equal((WorksTab.Completed, true, MyWorksController.CompletedEmptyKey), (Works.Tab, Works.EmptyShown, Works.EmptyKey));
+    }
+
+    [Fact]
+    public void The_players_own_pictures_are_listed_with_the_shipped_ones_and_open_from_here()
+    {
+        var photo = ImageDecoder.Decode(FixturePictures.Png(10, 8, FixturePictures.Photo(10, 8)));
+        int id = MadePictures.Add(PictureImport.ToNurie(PictureImport.Convert(photo, new ImportOptions(16, 4)), 0, "mine"));
+        var made = MadePictures.Load().NurieList.Single();
+        var painted = new string('0', made.Answer.Length).ToCharArray();
+        int first = made.Answer.ToList().FindIndex(c => c != '0');
+        painted[first] = made.Answer[first]; // one dot painted: in progress
+        var record = new NurieSaveData { CategoryId = MadePictures.CategoryId, Id = id, PaintedData = new string(painted), LastSaved = 20 };
+        SaveStore.Save(record.GetSaveKey(), record);
+        Seed(1, 1, 0.3, saved: 10);
+
+        OpenWorks();
+        Assert.Equal([(MadePictures.CategoryId, id), (1, 1)], Shown());
+
+        _game.Tap(Works.Cells[0]);
+        _game.Host.Advance(1.4f);
+        Assert.Equal(("Game", MadePictures.CategoryId, id), (SceneManager.ActiveSceneName, _game.Game.Category.Id, _game.Game.Nurie!.Id));
     }
 
     [Fact]
