@@ -98,6 +98,16 @@ public sealed class PickerPopup : Component
         catch (ImagingException e)
         {
             Log.Info($"the picker cannot list a folder: {e.Message}");
+            if (e.Fault == ImagingFault.Missing)
+            {
+                // A player without, say, a Downloads folder has simply no pictures there.
+                Folder = folder;
+                Parts.Path.Value = folder;
+                ClearRows();
+                Parts.Message.Content = LocalizationManager.GetValueOrKey("create_empty_folder");
+                return;
+            }
+
             ShowFault(e.Fault);
             return;
         }
