@@ -150,8 +150,8 @@ public static class DotQuantizer
         return changed;
     }
 
-    /// <summary>The dominant opaque colour of every dot's block, or null for an empty dot.</summary>
-    private static uint?[] SampleCells(ReadOnlySpan<byte> rgba, int width, int height, int s)
+    /// <summary>The dominant opaque colour of every dot's block (0xRRGGBB), or null for an empty dot.</summary>
+    public static uint?[] SampleCells(ReadOnlySpan<byte> rgba, int width, int height, int s)
     {
         int stride = width * s * 4;
         var cells = new uint?[width * height];

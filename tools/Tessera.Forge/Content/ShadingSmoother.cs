@@ -114,62 +114,9 @@ public static class ShadingSmoother
         return result;
     }
 
-    /// <summary>Each dot's colour: the commonest colour of its block, as the quantizer would take it.</summary>
-    private static Lab?[] Sample(ReadOnlySpan<byte> rgba, int width, int height, int s)
-    {
-        int stride = width * s * 4;
-        var dots = new Lab?[width * height];
-        var counts = new Dictionary<int, (int Count, long R, long G, long B)>();
-        for (int cy = 0; cy < height; cy++)
-        {
-            for (int cx = 0; cx < width; cx++)
-            {
-                counts.Clear();
-                long alphaSum = 0;
-                for (int py = cy * s; py < (cy + 1) * s; py++)
-                {
-                    int row = py * stride;
-                    for (int px = cx * s; px < (cx + 1) * s; px++)
-                    {
-                        int o = row + px * 4;
-                        int alpha = rgba[o + 3];
-                        alphaSum += alpha;
-                        if (alpha < 128)
-                        {
-                            continue;
-                        }
-
-                        int r = Math.Min(255, rgba[o] * 255 / alpha);
-                        int g = Math.Min(255, rgba[o + 1] * 255 / alpha);
-                        int b = Math.Min(255, rgba[o + 2] * 255 / alpha);
-                        int key = (r >> 3) << 10 | (g >> 3) << 5 | (b >> 3);
-                        counts.TryGetValue(key, out var c);
-                        counts[key] = (c.Count + 1, c.R + r, c.G + g, c.B + b);
-                    }
-                }
-
-                if (alphaSum < DotQuantizer.CoverageThreshold * 255.0 * s * s || counts.Count == 0)
-                {
-                    continue;
-                }
-
-                int bestKey = -1, bestCount = -1;
-                foreach (var (key, c) in counts)
-                {
-                    if (c.Count > bestCount || (c.Count == bestCount && key < bestKey))
-                    {
-                        (bestKey, bestCount) = (key, c.Count);
-                    }
-                }
-
-                var best = counts[bestKey];
-                dots[cy * width + cx] = ColorScience.ToLab(
-                    (byte)Math.Round(best.R / (double)best.Count), (byte)Math.Round(best.G / (double)best.Count), (byte)Math.Round(best.B / (double)best.Count));
-            }
-        }
-
-        return dots;
-    }
+    /// <summary>Each dot's colour: the commonest colour of its block, as the quantizer takes it.</summary>
+    private static Lab?[] Sample(ReadOnlySpan<byte> rgba, int width, int height, int s) =>
+        Array.ConvertAll(DotQuantizer.SampleCells(rgba, width, height, s), rgb => rgb is { } c ? ColorScience.ToLab(c) : (Lab?)null);
 
     private static byte[] Paint(Lab?[] dots, int width, int height, int s)
     {

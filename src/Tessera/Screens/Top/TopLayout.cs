@@ -151,17 +151,8 @@ internal static class TopLayout
     {
         var card = Card(frame, "DailyPanel", top, DailyHeight, DailyX, DailyWidth);
         var daily = card.GameObject.AddComponent<DailyPictureCard>();
-        var press = card.GameObject.AddComponent<Button>();
-        press.TargetGraphic = card;
-        press.Colors = UiKit.PressDarkens;
-        press.OnClick.AddListener(daily.OnClick);
+        var (tile, thumbnail) = PressableWithThumbnail(card, daily.OnClick);
         var t = card.Transform;
-
-        var tile = UiKit.Box("ThumbnailFrame", t, new Vector2(16, 0), new Vector2(136, 136), new Vector2(0, 0.5f));
-        UiKit.Sliced(tile.GameObject, RoundedSprites.Button, HouseStyle.Background).RaycastTarget = false;
-        var thumbnail = ListParts.Picture(tile, "Thumbnail", Vector2.Zero, new Vector2(116, 116), new Vector2(0.5f, 0.5f), null);
-        thumbnail.Transform.LocalScale = new Vector3(1, -1, 1); // thumbnails keep dot row 0 at the top
-        thumbnail.Enabled = false;
         var question = ListParts.Picture(tile, "Question", Vector2.Zero, new Vector2(80, 80), new Vector2(0.5f, 0.5f), PixelArt.Load("Sprites/question"));
 
         var topLeft = new Vector2(0, 1);
@@ -194,17 +185,8 @@ internal static class TopLayout
     private static (GameObject Panel, Image Thumbnail, LocalizedText Category) BuildContinue(RectTransform frame, TopController controller, float top)
     {
         var card = Card(frame, "ContinuePanel", top, ContinueHeight);
-        var press = card.GameObject.AddComponent<Button>();
-        press.TargetGraphic = card;
-        press.Colors = UiKit.PressDarkens;
-        press.OnClick.AddListener(controller.OnClickContinue);
+        var (_, thumbnail) = PressableWithThumbnail(card, controller.OnClickContinue);
         var t = card.Transform;
-
-        var tile = UiKit.Box("ThumbnailFrame", t, new Vector2(16, 0), new Vector2(136, 136), new Vector2(0, 0.5f));
-        UiKit.Sliced(tile.GameObject, RoundedSprites.Button, HouseStyle.Background).RaycastTarget = false;
-        var thumbnail = ListParts.Picture(tile, "Thumbnail", Vector2.Zero, new Vector2(116, 116), new Vector2(0.5f, 0.5f), null);
-        thumbnail.Transform.LocalScale = new Vector3(1, -1, 1); // thumbnails keep dot row 0 at the top
-        thumbnail.Enabled = false;
 
         UiKit.LocalizedLabel(t, "top_continue", new Vector2(172, -32), new Vector2(330, 48), HouseStyle.BodySize, HouseStyle.Primary, TextAnchor.MiddleLeft, new Vector2(0, 1));
         var category = UiKit.Label(t, "CategoryName", new Vector2(172, 36), new Vector2(330, 44), HouseStyle.CaptionSize, HouseStyle.SecondaryText, TextAnchor.MiddleLeft, Vector2.Zero);
@@ -215,6 +197,25 @@ internal static class TopLayout
         var arrow = ListParts.Picture(play, "Arrow", Vector2.Zero, new Vector2(56, 56), new Vector2(0.5f, 0.5f), PixelArt.Load("Sprites/back"));
         arrow.Transform.LocalScale = new Vector3(-1, 1, 1); // the back arrow, turned to point onward
         return (card.Transform.Parent!.GameObject, thumbnail, categoryName); // the card with its shadow
+    }
+
+    /// <summary>
+    /// Makes the whole card a button and puts a framed picture tile at its left (hidden until a
+    /// picture is set); returns the tile and the picture in it.
+    /// </summary>
+    private static (RectTransform Tile, Image Thumbnail) PressableWithThumbnail(Image card, Action onClick)
+    {
+        var press = card.GameObject.AddComponent<Button>();
+        press.TargetGraphic = card;
+        press.Colors = UiKit.PressDarkens;
+        press.OnClick.AddListener(onClick);
+
+        var tile = UiKit.Box("ThumbnailFrame", card.Transform, new Vector2(16, 0), new Vector2(136, 136), new Vector2(0, 0.5f));
+        UiKit.Sliced(tile.GameObject, RoundedSprites.Button, HouseStyle.Background).RaycastTarget = false;
+        var thumbnail = ListParts.Picture(tile, "Thumbnail", Vector2.Zero, new Vector2(116, 116), new Vector2(0.5f, 0.5f), null);
+        thumbnail.Transform.LocalScale = new Vector3(1, -1, 1); // thumbnails keep dot row 0 at the top
+        thumbnail.Enabled = false;
+        return (tile, thumbnail);
     }
 
     /// <summary>A rounded white card of the column's width, <paramref name="top"/> below the frame's top edge.</summary>
