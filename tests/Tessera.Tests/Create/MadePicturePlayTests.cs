@@ -29,9 +29,7 @@ public sealed class MadePicturePlayTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     private static T Find<T>()
-        where T : Component =>
-        Runtime.RootTransforms.Select(t => t.GameObject.GetComponentInChildren<T>()).FirstOrDefault(c => c is not null)
-        ?? throw new InvalidOperationException($"no {typeof(T).Name} on screen");
+        where T : Component => Screens.ScreenFixture.Find<T>();
 
     private static int AddMadePicture(string name)
     {
