@@ -15,8 +15,14 @@ internal static class CreateEntry
     public static Button Build(Image card)
     {
         var t = card.Transform;
-        UiKit.LocalizedLabel(t, "create_entry", new Vector2(28, 0), new Vector2(380, 56), HouseStyle.BodySize, HouseStyle.Text, TextAnchor.MiddleLeft, new Vector2(0, 0.5f));
-        var button = UiKit.PrimaryButton(t, "create_title", Vector2.Zero, new Vector2(200, HouseStyle.TouchTarget));
+        const float buttonWidth = 200;
+        var label = UiKit.LocalizedLabel(t, "create_entry", Vector2.Zero, Vector2.Zero, HouseStyle.CaptionSize, HouseStyle.Text, TextAnchor.MiddleLeft);
+        // The text takes what the button leaves of the card, which is narrower side by side in a wide window.
+        label.Transform.AnchorMin = Vector2.Zero;
+        label.Transform.AnchorMax = Vector2.One;
+        label.Transform.OffsetMin = new Vector2(28, 8);
+        label.Transform.OffsetMax = new Vector2(-(buttonWidth + 12 + 16), -8);
+        var button = UiKit.PrimaryButton(t, "create_title", Vector2.Zero, new Vector2(buttonWidth, HouseStyle.TouchTarget));
         var b = button.Transform;
         b.AnchorMin = b.AnchorMax = b.Pivot = new Vector2(1, 0.5f);
         b.AnchoredPosition = new Vector2(-12, 0);

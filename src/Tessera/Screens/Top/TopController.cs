@@ -194,7 +194,8 @@ public sealed class TopController : Component
         }
     }
 
-    private List<Component> RowComponents() => [.. _items, .. LastItem is null ? Array.Empty<Component>() : [LastItem]];
+    private List<Component> RowComponents() =>
+        [.. _items, .. MadeItem is null ? Array.Empty<Component>() : [MadeItem], .. LastItem is null ? Array.Empty<Component>() : [LastItem]];
 
     private List<RectTransform> RowTransforms() => [.. RowComponents().Select(c => c.Transform)];
 
