@@ -3,10 +3,12 @@ using Tessera.Catalogue;
 using Tessera.Engine;
 using Tessera.Engine.Storage;
 using Tessera.Engine.Ui;
+using Tessera.Imaging;
 using Tessera.Save;
 using Tessera.Screens.PuzzleList;
 using Tessera.Screens.Top;
 using Tessera.Tests.Game;
+using Tessera.Tests.Imaging;
 using Tessera.Tests.Storage;
 
 namespace Tessera.Tests.Works;
@@ -60,6 +62,33 @@ public sealed class LandscapeListTests : IDisposable
             Assert.True(height > width ? columns == (scene == "Top" ? 1 : 3) : columns >= leastColumns, $"{columns} columns at {width}×{height}");
             Assert.True(InView(list).Contains(seen), $"{seen} out of view at {width}×{height}: {string.Join(' ', InView(list))}");
         }
+    }
+
+    [Fact]
+    public void The_row_of_the_players_own_pictures_flows_after_the_categories_in_a_wide_window()
+    {
+        var photo = ImageDecoder.Decode(FixturePictures.Png(10, 8, FixturePictures.Photo(10, 8)));
+        MadePictures.Add(PictureImport.ToNurie(PictureImport.Convert(photo, new ImportOptions(16, 4)), 0, "mine"));
+        _game.Host.Backend.FramebufferSize = (1280, 720);
+        SceneManager.LoadScene("Top");
+        _game.Host.RunFrames(3);
+
+        var top = GameObject.FindWithTag("Canvas")!.GetComponentInChildren<TopController>()!;
+        var made = Corners(top.MadeItem!.Transform);
+        var last = Corners(top.Items[^1].Transform);
+        Assert.All(top.Items, item =>
+        {
+            var row = Corners(item.Transform);
+            Assert.False(made.X < row.Z && row.X < made.Z && made.Y < row.W && row.Y < made.W, $"the row of own pictures {made} lies over a category row {row}");
+        });
+        Assert.True(made.W <= last.W + 0.5f, $"the row of own pictures {made} stands above the last category {last}");
+    }
+
+    private static Vector4 Corners(RectTransform t)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        t.GetWorldCorners(c);
+        return new Vector4(c[0].X, c[0].Y, c[2].X, c[2].Y);
     }
 
     // Items side by side in the list's fullest line.
