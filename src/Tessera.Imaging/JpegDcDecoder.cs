@@ -483,6 +483,7 @@ internal static class JpegDcDecoder
         private ulong _bits;
         private int _count;
         private int _filled;
+        private int _restarts;
 
         private void Fill()
         {
@@ -574,7 +575,7 @@ internal static class JpegDcDecoder
             _count -= n;
         }
 
-        /// <summary>Drops the bits left before a restart marker and steps over the marker.</summary>
+        /// <summary>Drops the bits left before a restart marker and steps over the marker, which must be the next in turn.</summary>
         public void Restart()
         {
             _bits = 0;
@@ -585,7 +586,8 @@ internal static class JpegDcDecoder
                 _at++;
             }
 
-            if (_at + 1 >= _data.Length || _data[_at + 1] is < 0xD0 or > 0xD7)
+            // The markers count 0 to 7 round and round; one out of turn means a piece of the stream is gone.
+            if (_at + 1 >= _data.Length || _data[_at + 1] != 0xD0 + (_restarts++ & 7))
             {
                 throw new DamagedStream();
             }

@@ -25,7 +25,7 @@ public class ImageDecoderFuzzTests
     {
         var random = new Random(seed);
         var bmp = FixturePictures.BmpHeaderOnly(8, 8);
-        byte[][] sources = [Png, Jpeg, ProgressiveJpeg, WideJpeg, WideJpeg, bmp, "GIF89a"u8.ToArray(), [0xFF, 0xD8, 0xFF, 0xE0, 0, 16, (byte)'J', (byte)'F', (byte)'I', (byte)'F', 0]];
+        byte[][] sources = [Png, Jpeg, ProgressiveJpeg, WideJpeg, ReducedJpegRestartTests.FlatGreyJpeg(7), bmp, "GIF89a"u8.ToArray(), [0xFF, 0xD8, 0xFF, 0xE0, 0, 16, (byte)'J', (byte)'F', (byte)'I', (byte)'F', 0]];
         Assert.Equal((24, 16), (ImageDecoder.Decode(Jpeg).Width, ImageDecoder.Decode(ProgressiveJpeg).Height));
         Assert.Equal((258, 2), (ImageDecoder.Decode(WideJpeg).Width, ImageDecoder.Decode(WideJpeg).Height));
         for (int round = 0; round < 400; round++)
