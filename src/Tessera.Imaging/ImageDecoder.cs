@@ -81,6 +81,31 @@ public static class ImageDecoder
         }
 
         CheckSize(width, height);
+        if (ReducedJpeg(data) is { } reduced)
+        {
+            return reduced;
+        }
+
+        return DecodeFull(data, width, height);
+    }
+
+    /// <summary>
+    /// A baseline JPEG large enough that an eighth of it still has twice the dots of the largest
+    /// puzzle on its longer side is read at that eighth: the block means, without the full decode.
+    /// </summary>
+    private static DecodedImage? ReducedJpeg(byte[] data)
+    {
+        if (!JpegStructure.IsJpeg(data) || JpegDcDecoder.ReducedSize(data) is not var (w, h) || Math.Max(w, h) < 2 * ImportOptions.MaxSize || (long)w * h * 64 > 2 * MaxPixels)
+        {
+            return null;
+        }
+
+        return JpegDcDecoder.Decode(data);
+    }
+
+    /// <summary>Every pixel of the file, through the general decoder.</summary>
+    internal static DecodedImage DecodeFull(byte[] data, int width, int height)
+    {
         ImageResult result;
         try
         {
