@@ -34,56 +34,20 @@ public sealed class WindowHabitsTests
         using var game = GameProcess.Start("GameTest");
         var xdo = Xdo.ForProcess(game.Id);
         WaitForState(game, "settled True");
-        var window = Geometry(xdo);
-        var screen = ScreenSize();
+        var window = xdo.Geometry();
+        var screen = Xdo.DisplaySize();
 
-        Press(game, xdo, key);
-        WaitFor(game, () => Geometry(xdo).Size == screen);
-        Press(game, xdo, key);
-        WaitFor(game, () => Geometry(xdo).Size == window.Size);
+        xdo.Press(game, key);
+        ChannelClicks.WaitFrames(game, () => xdo.Geometry().Size == screen, 300, "the window never got there");
+        xdo.Press(game, key);
+        ChannelClicks.WaitFrames(game, () => xdo.Geometry().Size == window.Size, 300, "the window never got there");
 
         Assert.False(game.HasExited);
         Assert.Contains("scene Game", game.Query("state"), StringComparison.Ordinal); // Alt+Enter pressed no button
     }
 
-    // Down, a whole frame or two, up: the way a hand presses keys.
-    private static void Press(GameProcess game, Xdo xdo, string keys)
-    {
-        xdo.KeyDown(keys);
-        game.NextFrame();
-        game.NextFrame();
-        xdo.KeyUp(keys);
-        game.NextFrame();
-    }
-
-    private static ((int X, int Y) Place, (int Width, int Height) Size) Geometry(Xdo xdo)
-    {
-        string shell = Xdo.Run("getwindowgeometry", "--shell", xdo.Window);
-        var values = shell.Split('\n', StringSplitOptions.RemoveEmptyEntries)
-            .Select(l => l.Split('='))
-            .Where(p => p.Length == 2)
-            .ToDictionary(p => p[0], p => int.Parse(p[1], CultureInfo.InvariantCulture));
-        return ((values["X"], values["Y"]), (values["WIDTH"], values["HEIGHT"]));
-    }
-
-    private static (int Width, int Height) ScreenSize()
-    {
-        var parts = Xdo.Run("getdisplaygeometry").Trim().Split(' ');
-        return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
-    }
-
-    private static void WaitFor(GameProcess game, Func<bool> condition)
-    {
-        for (int i = 0; i < 300 && !condition(); i++)
-        {
-            game.NextFrame();
-        }
-
-        Assert.True(condition(), "the window never got there");
-    }
-
     private static void WaitForState(GameProcess game, string part) =>
-        WaitFor(game, () => game.Query("state").Contains(part, StringComparison.Ordinal));
+        ChannelClicks.WaitFrames(game, () => game.Query("state").Contains(part, StringComparison.Ordinal), 300, "the window never got there");
 
     // The channel's points are window pixels from the bottom.
     private static (int X, int Y) Point(string answer)

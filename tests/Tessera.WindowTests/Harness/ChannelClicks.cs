@@ -16,6 +16,17 @@ public static class ChannelClicks
         }
     }
 
+    /// <summary>At most <paramref name="frames"/> frames until the condition holds.</summary>
+    public static void WaitFrames(GameProcess game, Func<bool> condition, int frames, string failure)
+    {
+        for (int i = 0; i < frames && !condition(); i++)
+        {
+            game.NextFrame();
+        }
+
+        Assert.True(condition(), failure);
+    }
+
     /// <summary>Frames until the condition holds; a real encode takes wall time, so the limit is generous.</summary>
     public static void WaitFor(GameProcess game, Func<bool> condition, string what)
     {

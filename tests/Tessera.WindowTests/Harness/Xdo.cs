@@ -46,6 +46,33 @@ public sealed class Xdo
 
     public void Resize(int width, int height) => Run("windowsize", "--sync", Window, Str(width), Str(height));
 
+    /// <summary>Down, a whole frame or two, up: the way a hand presses keys.</summary>
+    public void Press(GameProcess game, string keys)
+    {
+        KeyDown(keys);
+        game.NextFrame();
+        game.NextFrame();
+        KeyUp(keys);
+        game.NextFrame();
+    }
+
+    /// <summary>Where the window stands on the display and how large it is, as the X server tells.</summary>
+    public WindowGeometry Geometry()
+    {
+        var values = Run("getwindowgeometry", "--shell", Window).Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => l.Split('='))
+            .Where(p => p.Length == 2)
+            .ToDictionary(p => p[0], p => int.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture));
+        return new WindowGeometry(values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
+    }
+
+    /// <summary>The size of the whole X display.</summary>
+    public static (int Width, int Height) DisplaySize()
+    {
+        var parts = Run("getdisplaygeometry").Trim().Split(' ');
+        return (int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     public static string Run(params string[] args)
     {
         var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -72,4 +99,10 @@ public sealed class Xdo
     }
 
     private static string Str(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}
+
+/// <summary>A window's place and size in display pixels.</summary>
+public readonly record struct WindowGeometry(int X, int Y, int Width, int Height)
+{
+    public (int Width, int Height) Size => (Width, Height);
 }
