@@ -95,9 +95,20 @@ public static class SceneBackdrops
         }
     }
 
+    /// <summary>Curtains (light and shaded fold) and the back wall behind them, one set chosen by the seed.</summary>
+    private static readonly (string Light, string Dark, string WallTop, string WallBottom)[] Stages =
+    [
+        ("e04a5a", "8c1526", "1a1030", "3b2a5a"),
+        ("4a7fe0", "1c3f8c", "10182e", "2b3a5e"),
+        ("3fae6a", "1d6b3c", "0f1f18", "24453a"),
+        ("b06ae0", "5e2a8c", "1e1030", "43285a"),
+        ("e0a03a", "8c5a12", "261a10", "4a3624"),
+    ];
+
     private static void Stage(SKCanvas canvas, SKPaint paint, SeededRandom random)
     {
-        Vertical(paint, 0, 78, "1a1030", "3b2a5a");
+        var (light, dark, wallTop, wallBottom) = Stages[random.Next(Stages.Length)];
+        Vertical(paint, 0, 78, wallTop, wallBottom);
         canvas.DrawRect(0, 0, 100, 78, paint);
         Vertical(paint, 76, 100, "c98b4f", "7a4a24");
         canvas.DrawRect(0, 76, 100, 24, paint);
@@ -116,12 +127,12 @@ public static class SceneBackdrops
             for (float x = left; x < right; x += 4)
             {
                 paint.Shader = SKShader.CreateLinearGradient(new SKPoint(x, 0), new SKPoint(x + 4, 0),
-                    [Parse("e04a5a"), Parse("8c1526")], SKShaderTileMode.Clamp);
+                    [Parse(light), Parse(dark)], SKShaderTileMode.Clamp);
                 canvas.DrawRect(x, 0, 4, 82, paint);
             }
         }
 
-        Vertical(paint, 0, 9, "e04a5a", "8c1526");
+        Vertical(paint, 0, 9, light, dark);
         canvas.DrawRect(0, 0, 100, 8, paint);
         paint.Shader = null;
         paint.Color = Parse("ffd966");
