@@ -84,6 +84,13 @@ public static partial class ContentRules
                 {
                     faults.Add($"{category.Name}: the {p.Generator} picture {p.Key} needs a name and its en, ja and ko titles");
                 }
+
+                // A single emoji of the colour style is smoothed anyway, and one of the flat set or
+                // Noto never is: the switch would promise what the build does not do.
+                if (p.Smooth && p.Generator is null)
+                {
+                    faults.Add($"{category.Name}: {p.Label} asks to be smoothed; only a generated picture may");
+                }
             }
         }
 

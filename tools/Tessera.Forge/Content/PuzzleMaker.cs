@@ -57,8 +57,10 @@ public static class PuzzleMaker
         {
             if (picture.Generator is not null)
             {
-                return ShadedPictures.Make((side, supersample) => Generators.GeneratedPictures.Render(picture, sources, side, supersample),
-                    picture.Size, clearBackdrop: false);
+                ShadedPictures.Renderer scene = (side, supersample) => Generators.GeneratedPictures.Render(picture, sources, side, supersample);
+                return picture.Smooth
+                    ? MakeSmoothed(scene, picture.Size == 0 ? ShadedPictures.ChooseSize(scene) : picture.Size, clearBackdrop: false)
+                    : ShadedPictures.Make(scene, picture.Size, clearBackdrop: false);
             }
 
             var icon = sources.GetIcon(picture.SetName, picture.Icon);
@@ -68,33 +70,40 @@ public static class PuzzleMaker
                 return ShadedPictures.Make(render, picture.Size);
             }
 
-            // Drawn in layers of gradients: the shading is smoothed and gathered into whole bands,
-            // broadly where the picture keeps its rules and its colours so, else lightly, else it is
-            // left as drawn. The size follows the detail of the drawing as it is.
-            int size = picture.Size == 0 ? ShadedPictures.ChooseSize(render) : picture.Size;
-            var drawn = ShadedPictures.Make(render, size);
-            foreach (var strength in (ReadOnlySpan<ShadingSmoother.Strength>)[ShadingSmoother.Strength.Broad, ShadingSmoother.Strength.Light])
-            {
-                try
-                {
-                    var smoothed = ShadedPictures.Make(ShadingSmoother.Smoothed(render, strength), size, gatherShading: true, shadingError: strength.ShadingError);
-                    if (KeepsItsColours(smoothed, drawn))
-                    {
-                        return smoothed;
-                    }
-                }
-                catch (ForgeException)
-                {
-                    // Smoothed, the picture breaks a rule: try the lighter smoothing, then as drawn.
-                }
-            }
-
-            return drawn;
+            // The size follows the detail of the drawing as it is.
+            return MakeSmoothed(render, picture.Size == 0 ? ShadedPictures.ChooseSize(render) : picture.Size, clearBackdrop: true);
         }
         catch (ForgeException e)
         {
             throw new ForgeException($"{picture.Label}: {e.Message}");
         }
+    }
+
+    /// <summary>
+    /// A drawing in layers of gradients: the shading is smoothed and gathered into whole bands,
+    /// broadly where the picture keeps its rules and its colours so, else lightly, else it is
+    /// left as drawn.
+    /// </summary>
+    private static DotPicture MakeSmoothed(ShadedPictures.Renderer render, int size, bool clearBackdrop)
+    {
+        var drawn = ShadedPictures.Make(render, size, clearBackdrop);
+        foreach (var strength in (ReadOnlySpan<ShadingSmoother.Strength>)[ShadingSmoother.Strength.Broad, ShadingSmoother.Strength.Light])
+        {
+            try
+            {
+                var smoothed = ShadedPictures.Make(ShadingSmoother.Smoothed(render, strength), size, clearBackdrop, gatherShading: true, shadingError: strength.ShadingError);
+                if (KeepsItsColours(smoothed, drawn))
+                {
+                    return smoothed;
+                }
+            }
+            catch (ForgeException)
+            {
+                // Smoothed, the picture breaks a rule: try the lighter smoothing, then as drawn.
+            }
+        }
+
+        return drawn;
     }
 
     /// <summary>

@@ -84,6 +84,9 @@ public sealed class RecipePicture
     [JsonPropertyName("style")] public string? Style { get; set; }
     /// <summary>Icons a scene places around its middle one.</summary>
     [JsonPropertyName("with")] public List<string>? With { get; set; }
+    /// <summary>Whether a generated picture's shading is smoothed and gathered into bands, as every
+    /// single picture of the colour style is (a scene of its faces would otherwise keep their streaks).</summary>
+    [JsonPropertyName("smooth")] public bool Smooth { get; set; }
     /// <summary>Localization key of the title; by default the icon name with underscores.</summary>
     [JsonPropertyName("name")] public string? Name { get; set; }
     /// <summary>Titles that replace the emoji's own names where those read badly as a title.</summary>

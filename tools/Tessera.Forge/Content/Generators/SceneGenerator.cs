@@ -5,12 +5,12 @@ namespace Tessera.Forge.Content.Generators;
 
 /// <summary>
 /// Scenes on a canvas 100 units square: a backdrop drawn from its style ("sea", "garden", "night",
-/// "sky", "snow", "meadow", "desert", "room") with one emoji large in the middle and the others
-/// smaller around it, placed by the seed.
+/// "sky", "snow", "meadow", "desert", "room", and the places of <see cref="SceneBackdrops"/>) with
+/// one emoji large in the middle and the others smaller around it, placed by the seed.
 /// </summary>
 public static class SceneGenerator
 {
-    public static readonly string[] Styles = ["sea", "garden", "night", "sky", "snow", "meadow", "desert", "room"];
+    public static readonly string[] Styles = ["sea", "garden", "night", "sky", "snow", "meadow", "desert", "room", .. SceneBackdrops.Styles];
 
     public static void Draw(SKCanvas canvas, SeededRandom random, string style, SourceIcon main, IReadOnlyList<SourceIcon> others)
     {
@@ -33,6 +33,12 @@ public static class SceneGenerator
 
     private static void Backdrop(SKCanvas canvas, SKPaint paint, SeededRandom random, string style)
     {
+        if (SceneBackdrops.TryDraw(canvas, paint, random, style))
+        {
+            paint.Shader = null;
+            return;
+        }
+
         // Each backdrop spans a wide range of lightness, so that it bands into several tones of
         // shading rather than one colour that would fill half the picture.
         string[] stops = style switch
