@@ -4,21 +4,23 @@ using System.Text;
 namespace Tessera.Engine.Raylib;
 
 /// <summary>
-/// One font file with its glyph atlases, one per rasterisation height. Text of any size is drawn from
-/// the nearest height at or above it (capped), scaled down, so a growing or animated size does not
-/// rasterise the font again and again.
+/// One font file with its glyph atlases, one per rasterisation height, all placing their bitmaps on
+/// the shared glyph pages. Text of any size is drawn from the nearest height at or above it (capped),
+/// scaled down, so a growing or animated size does not rasterise the font again and again.
 /// </summary>
-internal sealed class FontFace : IDisposable
+internal sealed class FontFace
 {
     private static readonly int[] Heights = [10, 12, 14, 16, 18, 20, 22, 24, 28, 32, 36, 40, 44, 48, 56, 64, 72, 80, 96, 112, 128, 160, 192, 224, 256];
     private readonly byte[] _data;
     private readonly Dictionary<int, GlyphAtlas> _atlases = [];
     private readonly List<int> _missing = [];
+    private readonly GlyphPages _pages;
 
-    public FontFace(string name, byte[] data)
+    public FontFace(string name, byte[] data, GlyphPages pages)
     {
         Name = name;
         _data = data;
+        _pages = pages;
         Metrics = FontFaceMetrics.Read(data);
     }
 
@@ -44,7 +46,7 @@ internal sealed class FontFace : IDisposable
 
         if (!_atlases.TryGetValue(height, out var atlas))
         {
-            atlas = new GlyphAtlas(height);
+            atlas = new GlyphAtlas(height, _pages);
             _atlases[height] = atlas;
         }
 
@@ -96,15 +98,5 @@ internal sealed class FontFace : IDisposable
         Rune.DecodeFromUtf16(text, out var rune, out int used);
         text = text[Math.Max(1, used)..];
         return rune.Value;
-    }
-
-    public void Dispose()
-    {
-        foreach (var atlas in _atlases.Values)
-        {
-            atlas.Dispose();
-        }
-
-        _atlases.Clear();
     }
 }
