@@ -47,8 +47,16 @@ internal sealed unsafe class GlyphPage : IDisposable
     /// <summary>Bumped each time the page is emptied for reuse: glyphs placed before are gone.</summary>
     public int Generation { get; private set; }
 
-    /// <summary>Rows changed since the last upload (first, count); (0, 0) when there is nothing to send.</summary>
+    /// <summary>Rows changed since the last upload (first, count); count 0 when there is nothing to send.</summary>
     public (int First, int Count) PendingRows => (_dirtyFirst, Math.Max(0, _dirtyEnd - _dirtyFirst));
+
+    /// <summary>The rows to send now, forgotten as they are taken.</summary>
+    public (int First, int Count) TakePendingRows()
+    {
+        var rows = PendingRows;
+        _dirtyFirst = _dirtyEnd = 0;
+        return rows;
+    }
 
     /// <summary>The centre of the white block, in page pixels, for untextured quads.</summary>
     public static (float X, float Y) WhiteTexel => (Padding + (WhiteSize / 2f), Padding + (WhiteSize / 2f));
@@ -132,6 +140,7 @@ internal sealed unsafe class GlyphPage : IDisposable
             return _textureId;
         }
 
+        var (first, count) = TakePendingRows();
         fixed (byte* p = _pixels)
         {
             if (_textureId == 0 || _textureHeight != Height)
@@ -151,11 +160,10 @@ internal sealed unsafe class GlyphPage : IDisposable
             }
             else
             {
-                Rlgl.UpdateTexture(_textureId, 0, _dirtyFirst, Width, _dirtyEnd - _dirtyFirst, PixelFormat.UncompressedGrayAlpha, p + ((long)_dirtyFirst * Width * BytesPerPixel));
+                Rlgl.UpdateTexture(_textureId, 0, first, Width, count, PixelFormat.UncompressedGrayAlpha, p + ((long)first * Width * BytesPerPixel));
             }
         }
 
-        _dirtyFirst = _dirtyEnd = 0;
         return _textureId;
     }
 
