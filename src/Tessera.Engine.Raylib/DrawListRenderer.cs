@@ -134,7 +134,7 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
         }
     }
 
-    // Where a command draws, generously (glyphs may reach past the line box), and from which texture.
+    // Where a command draws (text by its glyphs' ink, which may reach past the line box), and from which texture.
     private (uint Texture, Rect Bounds) TextureAndBounds(in DrawCommand command)
     {
         if (command.Kind == DrawKind.Quad)
@@ -148,12 +148,15 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
             return (uint.MaxValue, default);
         }
 
-        var atlas = face.AtlasFor(command.FontSize, out _);
-        float size = command.FontSize;
-        float width = face.MeasureWidth(command.Text, size);
-        float line = face.LineHeight(size);
+        var atlas = face.AtlasFor(command.FontSize, out float scale);
         var o = command.TextOrigin;
-        return (FirstPage(atlas, command.Text).TextureId(), Rect.MinMax(o.X - size, o.Y - line - size, o.X + width + size, o.Y + size));
+        if (FontFace.InkBounds(atlas, scale, command.Text, o) is not { } ink)
+        {
+            float size = command.FontSize, width = face.MeasureWidth(command.Text, size), line = face.LineHeight(size);
+            ink = Rect.MinMax(o.X - size, o.Y - line - size, o.X + width + size, o.Y + size);
+        }
+
+        return (FirstPage(atlas, command.Text).TextureId(), ink);
     }
 
     // The page a text's glyphs are on: nearly always one, the first inked glyph's stands for them all.

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text;
 
@@ -91,6 +92,43 @@ internal sealed class FontFace
     }
 
     public float LineHeight(float emSize) => emSize * Metrics.LineSpacingPerEm;
+
+    /// <summary>
+    /// Where upright text's glyphs put ink, in draw-list coordinates (y up, the origin at the top-left
+    /// of the line box), a pixel wider all round for filtering; empty when nothing is inked, and
+    /// null when a glyph is not in the atlas (its page was just emptied for reuse).
+    /// </summary>
+    public static Rect? InkBounds(GlyphAtlas atlas, float scale, ReadOnlySpan<char> text, Vector2 origin)
+    {
+        float xMin = float.MaxValue, xMax = float.MinValue, yMin = float.MaxValue, yMax = float.MinValue;
+        float pen = 0;
+        while (!text.IsEmpty)
+        {
+            int cp = NextCodepoint(ref text);
+            if (cp < ' ')
+            {
+                continue;
+            }
+
+            if (!atlas.TryGet(cp, out var glyph))
+            {
+                return null;
+            }
+
+            if (glyph.HasInk)
+            {
+                float x0 = pen + (glyph.OffsetX * scale), top = glyph.OffsetY * scale;
+                xMin = Math.Min(xMin, x0);
+                xMax = Math.Max(xMax, x0 + (glyph.Width * scale));
+                yMin = Math.Min(yMin, top);
+                yMax = Math.Max(yMax, top + (glyph.Height * scale));
+            }
+
+            pen += glyph.Advance * scale;
+        }
+
+        return xMin > xMax ? default : Rect.MinMax(origin.X + xMin - 1, origin.Y - yMax - 1, origin.X + xMax + 1, origin.Y - yMin + 1);
+    }
 
     /// <summary>Reads one codepoint off the front of the text; broken surrogates read as U+FFFD.</summary>
     public static int NextCodepoint(ref ReadOnlySpan<char> text)
