@@ -64,6 +64,9 @@ internal sealed unsafe class GlyphPage : IDisposable
     /// <summary>The coverage stored at a page pixel (tests read it).</summary>
     public byte CoverageAt(int x, int y) => _pixels[((y * Width) + x) * BytesPerPixel + 1];
 
+    /// <summary>Whether a bitmap of this size fits on an empty page at all.</summary>
+    public static bool Fits(int width, int height) => width + (2 * Padding) <= Width && height + (2 * Padding) + WhiteSize + Padding <= MaxHeight;
+
     /// <summary>
     /// Finds room for a bitmap, growing the page when its shelves reach the bottom; false when the
     /// page is full at its largest height.
@@ -71,7 +74,7 @@ internal sealed unsafe class GlyphPage : IDisposable
     public bool TryReserve(int width, int height, out int x, out int y)
     {
         x = y = 0;
-        if (width + (2 * Padding) > Width || height + (2 * Padding) > MaxHeight)
+        if (!Fits(width, height))
         {
             return false;
         }

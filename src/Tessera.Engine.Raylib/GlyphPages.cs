@@ -52,7 +52,7 @@ internal sealed class GlyphPages : IDisposable
             return true;
         }
 
-        if (width + 2 > GlyphPage.Width || height + 2 > GlyphPage.MaxHeight)
+        if (!GlyphPage.Fits(width, height))
         {
             return false;
         }
