@@ -8,7 +8,8 @@ namespace Tessera.Soak;
 /// screens, popups, painting, zooming, hints and exports, with real X input. Every minute it
 /// reports the game's working set, its live textures and its frame times; at the end every error
 /// and warning of the game's log and every frame over 100 ms. It fails (exit 1) when the game
-/// crashes, hangs, or logs an error. With --busiest it measures the busiest screen instead.
+/// crashes, hangs, or logs an error. With --busiest it measures the busiest screen instead; with
+/// --screens it prints each main screen's texture runs and draw calls.
 /// Run it through bench/soak.
 /// </summary>
 public static class Program
@@ -18,6 +19,11 @@ public static class Program
         if (args is ["--busiest"])
         {
             return BusiestScreen.Run();
+        }
+
+        if (args is ["--screens"])
+        {
+            return ScreenDraws.Run();
         }
 
         double minutes = 30;
@@ -33,7 +39,7 @@ public static class Program
                     seed = s;
                     break;
                 default:
-                    Console.Error.WriteLine("usage: soak [--minutes N] [--seed S] | soak --busiest");
+                    Console.Error.WriteLine("usage: soak [--minutes N] [--seed S] | soak --busiest | soak --screens");
                     return 2;
             }
         }

@@ -134,12 +134,12 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
         }
     }
 
-    // Where a command draws, generously (glyphs may reach past the line box), and from which texture.
+    // Where a command draws (text by its glyphs' ink, which may reach past the line box), and from which texture.
     private (uint Texture, Rect Bounds) TextureAndBounds(in DrawCommand command)
     {
         if (command.Kind == DrawKind.Quad)
         {
-            uint id = command.Texture is { } texture ? textures.Resolve(texture) : Rlgl.GetTextureIdDefault();
+            uint id = command.Texture is { } texture ? textures.Resolve(texture) : fonts.Pages.First.TextureId();
             return (id, UiDrawContext.Bounds(command.BottomLeft, command.TopLeft, command.TopRight, command.BottomRight));
         }
 
@@ -148,15 +148,32 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
             return (uint.MaxValue, default);
         }
 
-        var atlas = face.AtlasFor(command.FontSize, out _);
-        float size = command.FontSize;
-        float width = face.MeasureWidth(command.Text, size);
-        float line = face.LineHeight(size);
+        var atlas = face.AtlasFor(command.FontSize, out float scale);
         var o = command.TextOrigin;
-        return (atlas.TextureId(), Rect.MinMax(o.X - size, o.Y - line - size, o.X + width + size, o.Y + size));
+        if (FontFace.InkBounds(atlas, scale, command.Text, o) is not { } ink)
+        {
+            float size = command.FontSize, width = face.MeasureWidth(command.Text, size), line = face.LineHeight(size);
+            ink = Rect.MinMax(o.X - size, o.Y - line - size, o.X + width + size, o.Y + size);
+        }
+
+        return (FirstPage(atlas, command.Text).TextureId(), ink);
     }
 
-    /// <summary>Adds every glyph the frame's text needs before drawing, so each atlas uploads once.</summary>
+    // The page a text's glyphs are on: nearly always one, the first inked glyph's stands for them all.
+    private static GlyphPage FirstPage(GlyphAtlas atlas, ReadOnlySpan<char> text)
+    {
+        while (!text.IsEmpty)
+        {
+            if (atlas.TryGet(FontFace.NextCodepoint(ref text), out var glyph) && glyph.HasInk)
+            {
+                return atlas.Pages[glyph.Page];
+            }
+        }
+
+        return atlas.Pages.First;
+    }
+
+    /// <summary>Adds every glyph the frame's text needs before drawing, so each glyph page uploads once.</summary>
     private void PrepareGlyphs(DrawList list)
     {
         foreach (ref readonly var command in list.Commands)
@@ -298,7 +315,12 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
         }
         else
         {
-            id = Rlgl.GetTextureIdDefault();
+            // Plain colour from the white block of the glyph page, so shapes and text share runs.
+            var page = fonts.Pages.First;
+            id = page.TextureId();
+            (float x, float y) = GlyphPage.WhiteTexel;
+            u0 = u1 = x / GlyphPage.Width;
+            v0 = v1 = y / page.Height;
         }
 
         RlglImmediate.CheckLimit(4);
@@ -321,11 +343,11 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
         }
 
         var atlas = face.AtlasFor(command.FontSize, out float scale);
-        face.EnsureGlyphs(atlas, command.Text); // only does work if the atlas had to start afresh
-        uint id = atlas.TextureId();
+        face.EnsureGlyphs(atlas, command.Text); // only does work if a page was emptied for reuse
+        var pages = atlas.Pages;
         float radians = command.TextRotation * (MathF.PI / 180f);
         float cos = MathF.Cos(radians), sin = MathF.Sin(radians);
-        float invW = 1f / atlas.Width, invH = 1f / atlas.Height;
+        const float invW = 1f / GlyphPage.Width;
         var origin = command.TextOrigin;
         var color = ToRaylib(command.Color);
 
@@ -344,10 +366,13 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
 
             if (glyph.HasInk)
             {
+                var page = pages[glyph.Page];
+                uint id = page.TextureId();
+                float invH = 1f / page.Height;
                 float x0 = pen + glyph.OffsetX * scale, x1 = x0 + glyph.Width * scale;
                 float top = glyph.OffsetY * scale, bottom = top + glyph.Height * scale;
                 float u0 = glyph.X * invW, u1 = (glyph.X + glyph.Width) * invW;
-                float v0 = glyph.Y * invH, v1 = (glyph.Y + glyph.Height) * invH; // atlas rows are stored top first
+                float v0 = glyph.Y * invH, v1 = (glyph.Y + glyph.Height) * invH; // page rows are stored top first
 
                 RlglImmediate.CheckLimit(4);
                 UseTexture(id);

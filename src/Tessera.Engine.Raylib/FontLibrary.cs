@@ -5,13 +5,17 @@ namespace Tessera.Engine.Raylib;
 /// <summary>
 /// The loaded font files, shared by every <see cref="Font"/> that names the same file, and the
 /// measurer that lays text out with their real glyph metrics. A file that cannot be read or is not
-/// a font is reported once and stands in for nothing; its text is drawn in the default font.
+/// a font is reported once and stands in for nothing; its text is drawn in the default font. Every
+/// font's glyphs share the library's glyph pages.
 /// </summary>
-internal sealed class FontLibrary : ITextMeasurer, IDisposable
+/// <param name="beforeTextureChange">Draws what is queued before a glyph page changes under it.</param>
+internal sealed class FontLibrary(Action beforeTextureChange) : ITextMeasurer, IDisposable
 {
     private readonly Dictionary<string, FontFace?> _byPath = new(StringComparer.Ordinal);
     private readonly Dictionary<Font, FontFace?> _byFont = new(ReferenceEqualityComparer.Instance);
     private readonly EstimatingTextMeasurer _fallback = new();
+
+    public GlyphPages Pages { get; } = new(beforeTextureChange);
 
     /// <summary>Used for text without a font or with a font that failed to load.</summary>
     public Font? DefaultFont { get; set; }
@@ -35,11 +39,7 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
 
     public void Dispose()
     {
-        foreach (var face in _byPath.Values)
-        {
-            face?.Dispose();
-        }
-
+        Pages.Dispose();
         _byPath.Clear();
         _byFont.Clear();
     }
@@ -54,7 +54,7 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
         string path = Path.GetFullPath(font.FilePath);
         if (!_byPath.TryGetValue(path, out var face))
         {
-            face = Load(font.Name, path);
+            face = Load(font.Name, path, Pages);
             _byPath[path] = face;
         }
 
@@ -62,11 +62,11 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
         return face;
     }
 
-    private static FontFace? Load(string name, string path)
+    private static FontFace? Load(string name, string path, GlyphPages pages)
     {
         try
         {
-            return new FontFace(name, File.ReadAllBytes(path));
+            return new FontFace(name, File.ReadAllBytes(path), pages);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {

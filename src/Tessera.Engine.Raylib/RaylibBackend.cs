@@ -70,7 +70,7 @@ public sealed unsafe class RaylibBackend : IBackend
 
         SetIcons(options.Icons);
 
-        _fonts = new FontLibrary { DefaultFont = options.DefaultFont };
+        _fonts = new FontLibrary(Rlgl.DrawRenderBatchActive) { DefaultFont = options.DefaultFont };
         _textures = new TextureCache();
         _renderer = new DrawListRenderer(_textures, _fonts, _layers);
         _sounds = new SoundPlayer();

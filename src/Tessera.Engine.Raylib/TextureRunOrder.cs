@@ -5,16 +5,20 @@ namespace Tessera.Engine.Raylib;
 /// <summary>
 /// The order to submit a stretch of a frame's commands in, so that commands on one texture run
 /// together. A command moves back to join the last earlier run on its texture only when it overlaps
-/// nothing drawn between (tested against each run's bounding box), so the picture on screen is the
-/// same as in list order; a palette of buttons then draws all its backgrounds, then all its
-/// numbers, instead of switching textures for every button. Nothing is allocated per frame.
+/// nothing drawn between, so the picture on screen is the same as in list order; a palette of
+/// buttons then draws all its backgrounds, then all its numbers, instead of switching textures for
+/// every button. Each run between is tested by its bounding box first and, only where that box is
+/// hit, by its commands one by one: a run of text spread over the screen has a box that covers
+/// much it never draws on. Nothing is allocated per frame.
 /// </summary>
 internal sealed class TextureRunOrder
 {
     private uint[] _runTexture = new uint[64];
     private Rect[] _runBounds = new Rect[64];
     private int[] _runStart = new int[64];
+    private int[] _runLast = new int[64];
     private int[] _itemRun = new int[256];
+    private int[] _itemPrevious = new int[256];
     private int[] _order = new int[256];
     private int _runs;
 
@@ -26,6 +30,7 @@ internal sealed class TextureRunOrder
     {
         int count = textures.Length;
         Grow(ref _itemRun, count);
+        Grow(ref _itemPrevious, count);
         Grow(ref _order, count);
         _runs = 0;
         for (int i = 0; i < count; i++)
@@ -39,7 +44,7 @@ internal sealed class TextureRunOrder
                     break;
                 }
 
-                if (_runBounds[r].Overlaps(bounds[i]))
+                if (_runBounds[r].Overlaps(bounds[i]) && AnyOverlaps(r, bounds[i], bounds))
                 {
                     break;
                 }
@@ -52,12 +57,14 @@ internal sealed class TextureRunOrder
                 {
                     Array.Resize(ref _runTexture, target * 2);
                     Array.Resize(ref _runBounds, target * 2);
+                    Array.Resize(ref _runLast, target * 2);
                     Array.Resize(ref _runStart, (target * 2) + 1);
                 }
 
                 _runTexture[target] = textures[i];
                 _runBounds[target] = bounds[i];
                 _runStart[target] = 0;
+                _runLast[target] = -1;
             }
             else
             {
@@ -67,6 +74,8 @@ internal sealed class TextureRunOrder
             }
 
             _itemRun[i] = target;
+            _itemPrevious[i] = _runLast[target];
+            _runLast[target] = i;
             _runStart[target]++;
         }
 
@@ -85,6 +94,20 @@ internal sealed class TextureRunOrder
         }
 
         return _order.AsSpan(0, count);
+    }
+
+    // Whether any command of the run overlaps the bounds (its commands are chained from its last).
+    private bool AnyOverlaps(int run, Rect area, ReadOnlySpan<Rect> bounds)
+    {
+        for (int item = _runLast[run]; item >= 0; item = _itemPrevious[item])
+        {
+            if (bounds[item].Overlaps(area))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Runs of the last order.</summary>

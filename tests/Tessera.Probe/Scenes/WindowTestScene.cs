@@ -17,6 +17,16 @@ internal static class WindowTestScene
     public const string Korean = "한국어 글자";
     private const float TextSize = 28;
 
+    // Text of sizes the band has not used, for the late-glyph test: (font is Korean, size, text, top below the screen's top).
+    private static readonly (bool Korean, float Size, string Text, float Top)[] LateLines =
+    [
+        (false, 13, "Late 字 wq", 12), (false, 19, "Late 遅字 Bg", 30), (true, 21, "늦은 글자", 55),
+        (false, 27, "遅い Zq", 82), (true, 33, "늦은 밤", 115), (false, 41, "遅れ Ky", 150),
+    ];
+
+    private static bool _late;
+    private static bool _flood;
+
     public static void Build()
     {
         var root = new GameObject("WindowTest");
@@ -29,6 +39,17 @@ internal static class WindowTestScene
         channel.Queries["glyphs latin"] = () => GlyphEdges(mplus, Latin);
         channel.Queries["glyphs japanese"] = () => GlyphEdges(mplus, Japanese);
         channel.Queries["glyphs korean"] = () => GlyphEdges(nanum, Korean);
+        _late = _flood = false;
+        channel.Queries["late text"] = () =>
+        {
+            _late = true;
+            return "ok";
+        };
+        channel.Queries["glyph flood"] = () =>
+        {
+            _flood = true;
+            return "ok";
+        };
         WidgetPanel.Build(channel, mplus, nanum);
         FrameSystems.Register(FramePhase.Render, "window-test-raw", () => DrawRawBand(checker, mplus, nanum), order: 1000);
     }
@@ -82,7 +103,31 @@ internal static class WindowTestScene
         {
             list.AddText(nanum, Korean, TextSize, new Vector2(10, top - 180), Color.Black);
         }
+
+        if (_late && mplus != null && nanum != null)
+        {
+            foreach (var (korean, size, text, below) in LateLines)
+            {
+                list.AddText(korean ? nanum : mplus, text, size, new Vector2(340, top - below), Color.Black);
+            }
+        }
+
+        if (_flood && mplus != null && nanum != null)
+        {
+            // One frame of many new glyphs below the screen: the glyph page grows under them.
+            _flood = false;
+            list.AddText(mplus, Flood(0x4E00, 500), 40, new Vector2(10, -200), Color.Black);
+            list.AddText(nanum, Flood(0xAC00, 300), 36, new Vector2(10, -300), Color.Black);
+        }
     }
+
+    private static string Flood(int first, int count) => string.Create(count, first, static (span, from) =>
+    {
+        for (int i = 0; i < span.Length; i++)
+        {
+            span[i] = (char)(from + i);
+        }
+    });
 
     /// <summary>Screen x of each glyph's left edge and of the line's end, from the backend's measurer.</summary>
     private static string GlyphEdges(Font? font, string text)

@@ -16,6 +16,8 @@ public sealed class TextureRunOrderTests
     [InlineData("A0 B1 C2 A3 B4", "A0 A3 B1 B4 C2", 3)]
     [InlineData("A0 B1 C1 A2 B2", "A0 A2 B1 B2 C1", 3)] // B2 passes C1, which it does not touch
     [InlineData("A0 B1 C1 B1", "A0 B1 C1 B1", 4)] // the last B would jump over the C it covers: it may not
+    [InlineData("A0 B0 B2 A1", "A0 A1 B0 B2", 2)] // the B run's box spans column 1, its squares do not
+    [InlineData("A0 B0 B2 A2", "A0 B0 B2 A2", 3)]
     [InlineData("A0 A1 A2", "A0 A1 A2", 1)]
     [InlineData("", "", 0)]
     public void Commands_join_an_earlier_run_of_their_texture_only_over_what_they_do_not_overlap(string drawn, string expected, int runs)
