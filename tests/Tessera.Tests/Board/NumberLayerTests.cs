@@ -86,7 +86,8 @@ public sealed class NumberLayerTests
         var list = reference.Redraw();
         foreach (ref readonly var command in board.Host.Loop.DrawList.Commands)
         {
-            if (command.Texture?.Name.StartsWith("number", StringComparison.Ordinal) == true)
+            // The numbers, and the hatch under them: at rest the layer carries both.
+            if (command.Texture?.Name is { } name && (name.StartsWith("number", StringComparison.Ordinal) || name is "remaining-hatch" or "hatch-tile"))
             {
                 list.AddQuad(command.Texture, command.Source, command.BottomLeft - origin, command.TopLeft - origin, command.TopRight - origin, command.BottomRight - origin, command.Color);
             }
