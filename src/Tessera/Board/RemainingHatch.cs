@@ -31,9 +31,13 @@ public sealed class RemainingHatch : Graphic
     // Up to this many dots left, each is drawn from its own cells of the mask: a few quads fill less than one over the board.
     private const int FewDots = 64;
 
-    // Screen pixels of one tile texel, which keeps a stripe near 5 pixels wide when zoomed in.
-    private const float TileTexel = 2.5f;
-    private const int TileSize = 128;
+    // The tile draws the stripes at twice the mask's texels, filtered: a texel of 1.25 screen pixels
+    // keeps a stripe near 5 pixels wide when zoomed in, and its edges smooth. Filtered, a stripe's
+    // edge that meets a pixel's centre gives the same shade on the screen and in the numbers' layer,
+    // where a point-sampled one would fall to either side.
+    private const int TileFine = 2;
+    private const float TileTexel = 1.25f;
+    private const int TileSize = 256;
 
     // A dot range given by a screen area takes the dots whose cells lie inside it, not those it grazes.
     private const float Inside = 0.01f;
@@ -391,12 +395,12 @@ public sealed class RemainingHatch : Graphic
     private Rect MaskCell(int x, int y, int columns, int rows) =>
         new(x * _texelsPerDot, (_height - y - rows) * _texelsPerDot, columns * _texelsPerDot, rows * _texelsPerDot);
 
-    // The tile's pattern repeats every Period texels, so any window into it whose offset follows
-    // the dot's place continues the stripes of its neighbours.
+    // The tile's pattern repeats every TileFine · Period texels, so any window into it whose offset
+    // follows the dot's place continues the stripes of its neighbours.
     private Rect TileWindow(int x, int y)
     {
-        var span = Math.Min(_cell / TileTexel, TileSize - Period);
-        var offset = ((x + (_height - 1 - y)) * span) % Period;
+        var span = Math.Min(_cell / TileTexel, TileSize - (TileFine * Period));
+        var offset = ((x + (_height - 1 - y)) * span) % (TileFine * Period);
         return new Rect(offset, 0, span, span);
     }
 
@@ -447,13 +451,13 @@ public sealed class RemainingHatch : Graphic
             return tile;
         }
 
-        tile = new Texture2D(TileSize, TileSize, "hatch-tile") { FilterMode = FilterMode.Point };
+        tile = new Texture2D(TileSize, TileSize, "hatch-tile") { FilterMode = FilterMode.Bilinear };
         var pixels = new Color32[TileSize * TileSize];
         for (var ty = 0; ty < TileSize; ty++)
         {
             for (var tx = 0; tx < TileSize; tx++)
             {
-                pixels[(ty * TileSize) + tx] = Stripe(tx, ty);
+                pixels[(ty * TileSize) + tx] = (tx + ty) % (TileFine * Period) < TileFine * DarkWidth ? Dark : Light;
             }
         }
 
