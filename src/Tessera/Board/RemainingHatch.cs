@@ -44,6 +44,7 @@ public sealed class RemainingHatch : Graphic
 
     private readonly List<(int X, int Y)> _marked = [];
     private Texture2D? _mask;
+    private Texture2D? _stripes;
     private Texture2D? _tile;
     private LastDots? _dots;
     private NumberOverlay? _numbers;
@@ -99,6 +100,8 @@ public sealed class RemainingHatch : Graphic
         _texelsPerDot = side <= 64 ? 4 : side <= 128 ? 2 : 1;
         _mask?.Destroy();
         _mask = new Texture2D(width * _texelsPerDot, height * _texelsPerDot, "remaining-hatch") { FilterMode = FilterMode.Point };
+        _stripes?.Destroy();
+        _stripes = null;
     }
 
     internal void Clear()
@@ -210,6 +213,24 @@ public sealed class RemainingHatch : Graphic
 
         var rect = Transform.Rect;
         var (xMin, xMax, yMin, yMax) = area is { } a ? DotsIn(rect, a) : (0, _width, 0, _height);
+        if (area is not null && _cell <= MaskCellLimit)
+        {
+            // A patch: each dot of it still to paint from the fixed stripes, so painting at rest
+            // leaves the mask's new rows unsent until the mask is drawn again.
+            for (var y = yMin; y < yMax; y++)
+            {
+                for (var x = xMin; x < xMax; x++)
+                {
+                    if (dots.IsListed(x, y) && !IsMarked(x, y))
+                    {
+                        AddTo(list, origin, Stripes(), StripesCell(x, y), DotRect(rect, x, y, 1, 1));
+                    }
+                }
+            }
+
+            return;
+        }
+
         if (_cell <= MaskCellLimit && dots.Dots.Count > FewDots)
         {
             if (area is null && _marked.Count == 0)
@@ -392,6 +413,37 @@ public sealed class RemainingHatch : Graphic
         return new Rect(rect.XMin + (x * size), rect.YMax - ((y + rows) * size), columns * size, rows * size);
     }
 
+    // One dot's window into the fixed stripes: the same texels its cells of the mask hold when marked.
+    private Rect StripesCell(int x, int y)
+    {
+        var t = _texelsPerDot;
+        var phase = ((x * t) + ((_height - 1 - y) * t)) % Period;
+        return new Rect(phase, 0, t, t);
+    }
+
+    // The mask's stripes for one dot at every phase they take: made once per picture.
+    private Texture2D Stripes()
+    {
+        if (_stripes is { IsDestroyed: false } stripes)
+        {
+            return stripes;
+        }
+
+        var t = _texelsPerDot;
+        stripes = new Texture2D(Period - 1 + t, t, "remaining-hatch-stripes") { FilterMode = FilterMode.Point };
+        for (var ty = 0; ty < stripes.Height; ty++)
+        {
+            for (var tx = 0; tx < stripes.Width; tx++)
+            {
+                stripes.SetPixel32(tx, ty, Stripe(tx, ty));
+            }
+        }
+
+        stripes.Apply();
+        _stripes = stripes;
+        return stripes;
+    }
+
     private Rect MaskCell(int x, int y, int columns, int rows) =>
         new(x * _texelsPerDot, (_height - y - rows) * _texelsPerDot, columns * _texelsPerDot, rows * _texelsPerDot);
 
@@ -470,7 +522,8 @@ public sealed class RemainingHatch : Graphic
     protected override void OnDestroy()
     {
         _mask?.Destroy();
+        _stripes?.Destroy();
         _tile?.Destroy();
-        _mask = _tile = null;
+        _mask = _stripes = _tile = null;
     }
 }
