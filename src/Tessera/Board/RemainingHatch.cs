@@ -28,6 +28,13 @@ public sealed class RemainingHatch : Graphic
     // Past this many screen pixels per dot the mask's stripes would grow coarse: draw tiles instead.
     private const float MaskCellLimit = 14f;
 
+    // Where the numbers are large enough to read the stripes step back, so a board zoomed in is not
+    // busy behind its numbers: full up to ReadableCell screen pixels a dot, then fading to
+    // LargeCellStrength by LargeCell. Zoomed out, where the stripes alone mark the dots, they keep it all.
+    private const float ReadableCell = 18f;
+    private const float LargeCell = 40f;
+    private const float LargeCellStrength = 0.45f;
+
     // Up to this many dots left, each is drawn from its own cells of the mask: a few quads fill less than one over the board.
     private const int FewDots = 64;
 
@@ -146,8 +153,8 @@ public sealed class RemainingHatch : Graphic
         }
 
         _toScreen = toScreen;
-        _tint = color;
         _cell = Vector2.TransformNormal(new Vector2(Transform.Rect.Width / _width, 0), toScreen).Length();
+        _tint = color.WithAlpha(color.A * StrengthAt(_cell));
         _clip = context.HasClip ? context.Clip : null;
         if (_numbers?.CarriesHatch(context) == true)
         {
@@ -158,6 +165,10 @@ public sealed class RemainingHatch : Graphic
 
         DrawOwn(context);
     }
+
+    /// <summary>How strongly the stripes show over dots of <paramref name="cell"/> screen pixels: 1 zoomed out, less zoomed in.</summary>
+    public static float StrengthAt(float cell) =>
+        1f - ((1f - LargeCellStrength) * Math.Clamp((cell - ReadableCell) / (LargeCell - ReadableCell), 0f, 1f));
 
     /// <summary>The stripes drawn as a layer of their own, as this frame placed them.</summary>
     internal void DrawOwn(UiDrawContext context)

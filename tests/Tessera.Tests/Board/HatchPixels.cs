@@ -5,8 +5,9 @@ namespace Tessera.Tests.Board;
 
 /// <summary>
 /// Reads the hatch out of the numbers' layer as the headless host last drew it: the dots whose
-/// cells show a pixel of the hatch's dark stripe alone, as the layer keeps it (premultiplied): the
-/// numbers are white with a black edge, and a white of the light stripe's alpha looks like it.
+/// cells show a pixel of the hatch's dark stripe alone, as the layer keeps it (premultiplied, at
+/// whatever strength the zoom gives the stripes): the numbers are an opaque dark ink in a white
+/// halo, and a white of the light stripe's alpha looks like the light stripe.
 /// </summary>
 internal static class HatchPixels
 {
@@ -24,7 +25,6 @@ internal static class HatchPixels
         return null;
     }
 
-    private static readonly Color32 DarkStripe = Premultiplied(Tessera.Board.RemainingHatch.Dark);
 
     /// <summary>The dots, rows from the top, whose cells in the layer hold a pixel of the dark stripe without a number over it.</summary>
     public static HashSet<(int X, int Y)> HatchedDots(BoardFixture board, RenderTexture layer, Vector2 origin)
@@ -54,7 +54,7 @@ internal static class HatchPixels
             for (var x = Math.Max(0, (int)MathF.Ceiling(min.X)); x < Math.Min(layer.Width, (int)MathF.Floor(max.X)); x++)
             {
                 var p = pixels[(y * layer.Width) + x];
-                if (Near(p, DarkStripe))
+                if (IsDarkStripe(p))
                 {
                     return true;
                 }
@@ -64,9 +64,16 @@ internal static class HatchPixels
         return false;
     }
 
-    private static bool Near(Color32 a, Color32 b) =>
-        Math.Abs(a.R - b.R) <= 2 && Math.Abs(a.G - b.G) <= 2 && Math.Abs(a.B - b.B) <= 2 && Math.Abs(a.A - b.A) <= 2;
+    // The dark grey, see-through: a number's ink is opaque, its halo white.
+    private static bool IsDarkStripe(Color32 p)
+    {
+        var dark = Tessera.Board.RemainingHatch.Dark;
+        if (p.A is < 20 or > 240)
+        {
+            return false;
+        }
 
-    private static Color32 Premultiplied(Color32 c) =>
-        new((byte)Math.Round(c.R * c.A / 255f), (byte)Math.Round(c.G * c.A / 255f), (byte)Math.Round(c.B * c.A / 255f), c.A);
+        float Channel(byte premultiplied) => premultiplied * 255f / p.A;
+        return Math.Abs(Channel(p.R) - dark.R) <= 10 && Math.Abs(Channel(p.G) - dark.G) <= 10 && Math.Abs(Channel(p.B) - dark.B) <= 10;
+    }
 }

@@ -159,6 +159,31 @@ public sealed class LastDotsTests
     }
 
     [Fact]
+    public void Zoomed_in_behind_readable_numbers_the_stripes_step_back_and_zoomed_out_they_keep_their_strength()
+    {
+        using var board = new BoardFixture(CentreBlock);
+        board.Panel.SetCurrentPalette(2);
+        float Strength(float rate)
+        {
+            board.ZoomTo(rate);
+            board.Host.RunFrames(2);
+            var quads = Quads(board, "remaining-hatch").Concat(Quads(board, "hatch-tile"));
+            if (HatchPixels.ShownLayer(board) is var (layer, _))
+            {
+                quads = quads.Concat(layer.Commands.Commands.ToArray().Where(c => c.Texture?.Name is "remaining-hatch" or "hatch-tile"));
+            }
+
+            return Assert.Single(quads.Select(q => q.Color.A).Distinct());
+        }
+
+        Assert.Equal(1f, Strength(0f));
+        Assert.Equal(1f, Strength(0.06f));
+        var zoomedIn = Strength(0.6f);
+        Assert.InRange(zoomedIn, 0.3f, 0.7f);
+        Assert.Equal(1f, Strength(0f)); // and back at the fitted view
+    }
+
+    [Fact]
     public void The_paint_surface_keeps_its_colours_and_the_mask_marks_exactly_the_dots_left_through_loads_and_resets()
     {
         using var board = new BoardFixture();
