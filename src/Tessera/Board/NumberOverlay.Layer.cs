@@ -32,8 +32,8 @@ public sealed partial class NumberOverlay
     private int _modeFrame = -1;
     private bool _modeLayer;
 
-    // The hatch asked in this pass and leaves its stripes to the layer.
-    private bool _hatchCarried;
+    // The frame in which the hatch last asked and left its stripes to the layer; taken by the numbers' draw.
+    private int _hatchCarriedFrame = -1;
 
     /// <summary>
     /// The view as a frame draws it: where the block's top-left cell lies, how a cell steps across
@@ -64,14 +64,14 @@ public sealed partial class NumberOverlay
             return false;
         }
 
-        _hatchCarried = true;
+        _hatchCarriedFrame = Time.FrameCount;
         return true;
     }
 
     protected override void Draw(UiDrawContext context, in Matrix3x2 toScreen, Color color)
     {
-        var carried = _hatchCarried ? _hatch : null;
-        _hatchCarried = false;
+        var carried = _hatchCarriedFrame == Time.FrameCount ? _hatch : null;
+        _hatchCarriedFrame = -1;
         if (_columns == 0 || _rows == 0)
         {
             return;
