@@ -6,7 +6,9 @@ namespace Tessera.WindowTests;
 /// <summary>
 /// The board's numbers drawn from their layer at rest show, on the real window, the same pixels as
 /// the same numbers drawn quad by quad: after a click paints a dot (the layer patched, not drawn
-/// afresh) and after a wheel zoom (the layer drawn afresh once the view holds still).
+/// afresh) and after a wheel zoom (the layer drawn afresh once the view holds still). At rest the
+/// layer also carries the hatch of the chosen number's dots under the numbers, and shows the same
+/// stripes the hatch draws as quads of its own while the view moves.
 /// </summary>
 public sealed class NumberLayerWindowTests
 {
@@ -19,6 +21,7 @@ public sealed class NumberLayerWindowTests
         game.Query("zoom in");
         Settle(game);
         var before = Layer(game);
+        Assert.Equal("layer", game.Query("hatch"));
 
         var board = game.Query("board").Split(' ').Select(s => float.Parse(s, CultureInfo.InvariantCulture)).ToArray();
         int cx = (int)(board[0] + (0.5f * board[2])), cy = (int)(board[1] - (0.5f * board[2]));
@@ -49,6 +52,39 @@ public sealed class NumberLayerWindowTests
         Assert.True(float.Parse(game.Query("board").Split(' ')[3], CultureInfo.InvariantCulture) < board[3], "the wheel zoomed out");
         _ = Layer(game); // drawn afresh (a new size makes a new layer) once the view held still
         AssertSameAsQuads(game, "after a zoom");
+    }
+
+    [Theory]
+    [InlineData("zoom in")] // a quad per dot from the fine tile
+    [InlineData("zoom 0.1")] // a few dots left: their own cells of the mask
+    [InlineData("zoom 0.06", "--category", "2", "--puzzle", "1")] // many: the whole mask
+    public void The_layers_hatch_shows_the_pixels_of_the_hatch_drawn_as_quads_of_its_own(string zoom, params string[] picture)
+    {
+        using var game = GameProcess.Start("BoardTest", picture);
+        game.Query(zoom);
+        Settle(game);
+        Assert.Equal("layer", game.Query("hatch"));
+        var hatched = game.Screenshot();
+        Assert.Equal("off", game.Query("hatch off"));
+        Settle(game);
+        var plain = game.Screenshot();
+        Assert.Equal("on", game.Query("hatch on"));
+        Settle(game);
+        Assert.Equal("layer", game.Query("hatch"));
+
+        int striped = 0;
+        for (int y = 0; y < hatched.Height; y++)
+        {
+            for (int x = 0; x < hatched.Width; x++)
+            {
+                var a = hatched.At(x, y);
+                var b = plain.At(x, y);
+                striped += Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 24 ? 1 : 0;
+            }
+        }
+
+        Assert.True(striped > 400, $"{zoom}: the stripes changed only {striped} pixels");
+        AssertSameAsQuads(game, $"{zoom}, the hatch in the layer against its own quads");
     }
 
     private static void AssertSameAsQuads(GameProcess game, string when)

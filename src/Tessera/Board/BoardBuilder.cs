@@ -76,7 +76,7 @@ public static class BoardBuilder
         hintRoot.SizeDelta = Vector2.Zero;
         hintRoot.LocalScale = new Vector3(1f, -1f, 1f); // its y runs down the rows
         var guide = guideObject.AddComponent<GuideManager>();
-        var lastDots = BuildLastDots(guideObject.Transform, painter);
+        var lastDots = BuildLastDots(guideObject.Transform, painter, numbers);
         var remainCount = slots.RemainCount is { } slot ? RemainCountIn(slot) : CreateRemainCount(board.Transform);
         guide.Bind(new GuideParts(painter, numbers, hintRoot, remainCount));
 
@@ -89,7 +89,7 @@ public static class BoardBuilder
     }
 
     // The hatch goes under the markers and the numbers, the rings over everything of the picture.
-    private static LastDots BuildLastDots(RectTransform guide, PicturePainter painter)
+    private static LastDots BuildLastDots(RectTransform guide, PicturePainter painter, NumberOverlay numbers)
     {
         var hatch = new GameObject("RemainingHatch", guide).AddComponent<RemainingHatch>();
         PicturePanel.Inset(hatch.Transform, 0f);
@@ -98,7 +98,7 @@ public static class BoardBuilder
         PicturePanel.Inset(rings.Transform, 0f);
         var lastDots = guide.GameObject.AddComponent<LastDots>();
         lastDots.Bind(painter, hatch);
-        hatch.Bind(lastDots);
+        hatch.Bind(lastDots, numbers); // at rest the numbers' layer carries the stripes
         rings.Bind(lastDots);
         return lastDots;
     }

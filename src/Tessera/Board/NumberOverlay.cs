@@ -11,15 +11,11 @@ namespace Tessera.Board;
 /// from the top, "0" for a cell without a number. It is drawn as one run of quads from a single
 /// glyph atlas, one quad per numbered cell, with no objects per dot and no text layout; the cells
 /// are kept in a reused buffer and the glyphs are placed by stepping across the cell grid.
-/// At rest the quads are drawn once into a layer, which each frame then shows as one quad; cells
-/// painted since only clear their own patch of it. While the view zooms or scrolls the quads are
-/// drawn directly, and the layer is drawn afresh on the first frame the view holds still.
+/// At rest the quads are drawn once into a layer (see NumberOverlay.Layer.cs), which each frame
+/// then shows as one quad, with the hatch of the dots still to paint under the numbers.
 /// </summary>
-public sealed class NumberOverlay : Graphic
+public sealed partial class NumberOverlay : Graphic
 {
-    // The largest layer a texture may be, each way; a block larger than that on screen keeps its quads.
-    private const int MaxLayerSize = 4096;
-
     private readonly Texture2D?[] _atlases = new Texture2D?[NumberGlyphs.LevelSizes.Length];
     private Texture2D? _pairAtlas;
     private char[] _cells = [];
@@ -27,31 +23,10 @@ public sealed class NumberOverlay : Graphic
     private int _rows;
     private string? _text;
 
-    // The layer and what it was drawn from: the view's geometry, and the cells as they were then.
-    private RenderTexture? _layer;
-    private Geometry _layerGeometry;
-    private char[] _layerCells = [];
-    private int _layerRebuild = -1;
-    private Vector2 _layerOrigin;
-    private Geometry _lastGeometry;
-
-    /// <summary>The view as a frame draws it: where the block's top-left cell lies and how a cell steps across and down.</summary>
-    /// <summary>
-    /// The view as a frame draws it: where the block's top-left cell lies, how a cell steps across
-    /// and down, and the clip in force (the cells wholly outside it are never drawn, nor put in the layer).
-    /// </summary>
-    private readonly record struct Geometry(Vector2 TopLeft, Vector2 Right, Vector2 Down, int Columns, int Rows, Color Color, Rect? Clip);
-
     public NumberOverlay()
     {
         RaycastTarget = false;
     }
-
-    /// <summary>Draw the numbers from a layer at rest (the default); false draws every quad every frame.</summary>
-    public bool UseLayer { get; set; } = true;
-
-    /// <summary>The layer the numbers are drawn from at rest, if one is made.</summary>
-    public RenderTexture? Layer => _layer;
 
     public int Columns => _columns;
 
@@ -77,34 +52,6 @@ public sealed class NumberOverlay : Graphic
         _text = null;
         RebuildCount++;
         return _cells.AsSpan(0, count);
-    }
-
-    protected override void Draw(UiDrawContext context, in Matrix3x2 toScreen, Color color)
-    {
-        if (_columns == 0 || _rows == 0)
-        {
-            return;
-        }
-
-        var rect = Transform.Rect;
-        var cell = rect.Width / _columns;
-        var geometry = new Geometry(
-            Vector2.Transform(new Vector2(rect.XMin, rect.YMax), toScreen),
-            Vector2.TransformNormal(new Vector2(cell, 0), toScreen),
-            Vector2.TransformNormal(new Vector2(0, -(rect.Height / _rows)), toScreen),
-            _columns,
-            _rows,
-            color,
-            context.HasClip ? context.Clip : null);
-        bool still = geometry == _lastGeometry;
-        _lastGeometry = geometry;
-        if (UseLayer && still && LayerSize(geometry) is { } size)
-        {
-            DrawFromLayer(context, geometry, size);
-            return;
-        }
-
-        DrawQuads(context, null, geometry, Vector2.Zero, 0, _rows);
     }
 
     // The quads of rows [firstRow, endRow), onto the screen (list null) or into a layer's list less its origin.
@@ -199,102 +146,6 @@ public sealed class NumberOverlay : Graphic
                 }
             }
         }
-    }
-
-    // A layer fits an unrotated view whose block is no larger than a texture may be.
-    private static (int X, int Y, int Width, int Height)? LayerSize(in Geometry g)
-    {
-        if (g.Right.Y != 0 || g.Down.X != 0 || g.Right.X <= 0 || g.Down.Y >= 0)
-        {
-            return null;
-        }
-
-        float left = g.TopLeft.X, top = g.TopLeft.Y;
-        float right = left + (g.Right.X * g.Columns), bottom = top + (g.Down.Y * g.Rows);
-        int x = (int)MathF.Floor(left), y = (int)MathF.Floor(bottom);
-        int width = (int)MathF.Ceiling(right) - x, height = (int)MathF.Ceiling(top) - y;
-        return width is > 0 and <= MaxLayerSize && height is > 0 and <= MaxLayerSize ? (x, y, width, height) : null;
-    }
-
-    private void DrawFromLayer(UiDrawContext context, in Geometry g, (int X, int Y, int Width, int Height) size)
-    {
-        var origin = new Vector2(size.X, size.Y);
-        if (_layer is not { IsDestroyed: false } layer || layer.Width != size.Width || layer.Height != size.Height || g != _layerGeometry)
-        {
-            if (_layer is not { IsDestroyed: false } || _layer.Width != size.Width || _layer.Height != size.Height)
-            {
-                _layer?.Destroy();
-                _layer = new RenderTexture(size.Width, size.Height, "numbers");
-            }
-
-            layer = _layer;
-            DrawQuads(null, layer.Redraw(), g, origin, 0, _rows);
-            KeepLayerSource(g, origin);
-        }
-        else if (_layerRebuild != RebuildCount)
-        {
-            PatchLayer(layer, g);
-        }
-
-        var bl = origin;
-        var tr = origin + new Vector2(size.Width, size.Height);
-        context.AddLayer(layer, new Rect(0, 0, size.Width, size.Height), bl, new Vector2(bl.X, tr.Y), tr, new Vector2(tr.X, bl.Y), Color.White);
-    }
-
-    private void KeepLayerSource(in Geometry g, Vector2 origin)
-    {
-        int count = _columns * _rows;
-        if (_layerCells.Length < count)
-        {
-            _layerCells = new char[_cells.Length];
-        }
-
-        _cells.AsSpan(0, count).CopyTo(_layerCells);
-        _layerGeometry = g;
-        _layerOrigin = origin;
-        _layerRebuild = RebuildCount;
-    }
-
-    // The cells that changed since the layer was drawn: each clears its patch (a pair of cells when
-    // they are drawn in pairs) and draws what it shows now. Painting usually clears one.
-    private void PatchLayer(RenderTexture layer, in Geometry g)
-    {
-        bool pairs = NumberGlyphs.LevelFor(g.Right.Length()) == 0;
-        var topLeft = g.TopLeft - _layerOrigin;
-        for (var row = 0; row < _rows; row++)
-        {
-            var offset = row * _columns;
-            var lastPair = -1;
-            for (var column = 0; column < _columns; column++)
-            {
-                if (_cells[offset + column] == _layerCells[offset + column])
-                {
-                    continue;
-                }
-
-                int first = column, end = column + 1;
-                if (pairs)
-                {
-                    first = column & ~1;
-                    end = Math.Min(first + 2, _columns);
-                    if (first == lastPair)
-                    {
-                        continue;
-                    }
-
-                    lastPair = first;
-                }
-
-                var tl = topLeft + (g.Down * row) + (g.Right * first);
-                var br = tl + g.Down + (g.Right * (end - first));
-                layer.Patch(Rect.MinMax(tl.X, br.Y, br.X, tl.Y));
-                DrawQuads(null, layer.PatchCommands, g, _layerOrigin, row, row + 1, first, end);
-            }
-
-            _cells.AsSpan(offset, _columns).CopyTo(_layerCells.AsSpan(offset));
-        }
-
-        _layerRebuild = RebuildCount;
     }
 
     private static int NumberOf(char ch) => ch != '0' && Base36Converter.IsDigit(ch) ? Base36Converter.CharToInt(ch) : 0;

@@ -15,8 +15,9 @@ namespace Tessera.Probe.Scenes;
 /// or the catalogue's picture given by --category and --puzzle. Palette 1 is selected and the view
 /// starts fitted. Queries: "board" (the picture's top-left on screen, pixels per dot, scale rate),
 /// "painted" (the painted digits), "zoom out", "zoom half", "zoom in", "zoom 0.06", "zoom 0.1", "hint",
-/// "select N" for N 1 … 9, "bucket", and "numbers quads" / "numbers layer" / "numbers" (how the
-/// numbers are drawn, and the layer's redraws and patches so far).
+/// "select N" for N 1 … 9, "bucket", "numbers quads" / "numbers layer" / "numbers" (how the
+/// numbers are drawn, and the layer's redraws and patches so far), and "hatch on" / "hatch off" /
+/// "hatch" (the settings' switch of the stripes, and whether the numbers' layer carries them).
 /// </summary>
 internal static class BoardDiagnosticScene
 {
@@ -91,6 +92,9 @@ internal static class BoardDiagnosticScene
             channel.Queries["numbers quads"] = () => (numbers.UseLayer = false).ToString();
             channel.Queries["numbers layer"] = () => (numbers.UseLayer = true).ToString();
             channel.Queries["numbers"] = () => numbers.Layer is { } layer ? $"layer {layer.RedrawCount} {layer.PatchCount}" : "quads";
+            channel.Queries["hatch"] = () => numbers.UseLayer && numbers.LayerCarriesHatch ? "layer" : "own";
+            channel.Queries["hatch on"] = () => SwitchHatch(true);
+            channel.Queries["hatch off"] = () => SwitchHatch(false);
             channel.Queries["hint"] = () => panel.TryShowHint() ? "marked" : "none";
             channel.Queries["bucket"] = () =>
             {
@@ -108,6 +112,17 @@ internal static class BoardDiagnosticScene
                     return $"{number}";
                 };
             }
+        }
+
+        private static string SwitchHatch(bool on)
+        {
+            if (GameManager.Instance is not { } manager)
+            {
+                return "no settings";
+            }
+
+            manager.SettingSaveData.MarkRemaining = on;
+            return on ? "on" : "off";
         }
 
         // Straight to a rate about the view's centre, without animation, so a screenshot can follow at once.

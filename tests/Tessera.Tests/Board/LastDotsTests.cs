@@ -61,6 +61,24 @@ public sealed class LastDotsTests
         return -1;
     }
 
+    // Where the numbers' layer is drawn in the frame and how many dots its hatch covers (read from
+    // its pixels, as patches rub dots out of it), checking that its stripes are drawn before its
+    // numbers; (-1, 0) without a layer in the frame.
+    private static (int Index, int Dots) HatchInLayer(BoardFixture board, string texture)
+    {
+        if (HatchPixels.ShownLayer(board) is not var (layer, origin))
+        {
+            return (-1, 0);
+        }
+
+        var inner = layer.Commands.Commands.ToArray();
+        var hatch = inner.Select((c, at) => (c, at)).Where(p => p.c.Texture?.Name == texture).Select(p => p.at).ToList();
+        var firstNumber = Array.FindIndex(inner, c => c.Texture?.Name.StartsWith("number", StringComparison.Ordinal) == true);
+        Assert.All(hatch, at => Assert.True(firstNumber < 0 || at < firstNumber, $"hatch quad {at} over the numbers from {firstNumber}"));
+        var index = board.Host.Loop.DrawList.Commands.ToArray().ToList().FindIndex(c => c.Layer == layer);
+        return (index, hatch.Count == 0 ? 0 : HatchPixels.HatchedDots(board, layer, origin).Count);
+    }
+
     private static HashSet<(int X, int Y)> Unpainted(BoardFixture board, char digit)
     {
         var left = new HashSet<(int X, int Y)>();
@@ -123,8 +141,10 @@ public sealed class LastDotsTests
         Assert.Equal(ringCount, rings.Count);
         var dot = Vector2.Distance(board.DotOnScreen(0, 0), board.DotOnScreen(1, 0));
         Assert.All(rings, q => Assert.True(q.TopRight.X - q.BottomLeft.X >= MathF.Max(dot, 24f), $"a ring {q.TopRight.X - q.BottomLeft.X} px wide over dots of {dot} px"));
-        Assert.Equal(hatchQuads, Quads(board, hatch).Count);
-        var firstHatch = FirstIndex(board, n => n == hatch);
+        // At rest the numbers' layer carries the hatch under its numbers: its quads are the layer's, drawn where the layer is.
+        var (layerAt, inLayer) = HatchInLayer(board, hatch);
+        Assert.Equal(hatchQuads, Quads(board, hatch).Count + inLayer);
+        var firstHatch = inLayer > 0 ? layerAt : FirstIndex(board, n => n == hatch);
         var paint = FirstIndex(board, n => n.EndsWith("-dots", StringComparison.Ordinal));
         Assert.True(paint < firstHatch, $"paint {paint}, hatch {firstHatch}");
         if (ringCount > 0)
@@ -136,6 +156,31 @@ public sealed class LastDotsTests
             Assert.Equal(rate > 0f, numbers.Count > 0);
             Assert.All(numbers, p => Assert.InRange(p.i, firstHatch, firstRing));
         }
+    }
+
+    [Fact]
+    public void Zoomed_in_behind_readable_numbers_the_stripes_step_back_and_zoomed_out_they_keep_their_strength()
+    {
+        using var board = new BoardFixture(CentreBlock);
+        board.Panel.SetCurrentPalette(2);
+        float Strength(float rate)
+        {
+            board.ZoomTo(rate);
+            board.Host.RunFrames(2);
+            var quads = Quads(board, "remaining-hatch").Concat(Quads(board, "hatch-tile"));
+            if (HatchPixels.ShownLayer(board) is var (layer, _))
+            {
+                quads = quads.Concat(layer.Commands.Commands.ToArray().Where(c => c.Texture?.Name is "remaining-hatch" or "hatch-tile"));
+            }
+
+            return Assert.Single(quads.Select(q => q.Color.A).Distinct());
+        }
+
+        Assert.Equal(1f, Strength(0f));
+        Assert.Equal(1f, Strength(0.06f));
+        var zoomedIn = Strength(0.6f);
+        Assert.InRange(zoomedIn, 0.3f, 0.7f);
+        Assert.Equal(1f, Strength(0f)); // and back at the fitted view
     }
 
     [Fact]

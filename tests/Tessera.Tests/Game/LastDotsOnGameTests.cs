@@ -63,6 +63,7 @@ public sealed class LastDotsOnGameTests : IDisposable
         });
     }
 
+    // The hatch's quads in the frame; at rest the numbers' layer carries them, so those it was drawn with count too.
     private int HatchQuads()
     {
         var count = 0;
@@ -71,6 +72,14 @@ public sealed class LastDotsOnGameTests : IDisposable
             if (command.Kind == DrawKind.Quad && command.Texture?.Name is "remaining-hatch" or "hatch-tile")
             {
                 count++;
+            }
+
+            if (command.Layer is { Name: "numbers" } layer)
+            {
+                foreach (var inner in layer.Commands.Commands)
+                {
+                    count += inner.Texture?.Name is "remaining-hatch" or "hatch-tile" ? 1 : 0;
+                }
             }
         }
 
