@@ -34,6 +34,9 @@ public abstract class BoardFrameBenchmark(int size, bool lastDots = true) : IBen
     private int _right;
     private int _top;
     private int _bottom;
+    private readonly List<double> _measured = [];
+    private int _layerUpdatesBefore;
+    private int _deferredBefore;
 
     public string Name => lastDots ? $"board-frame-{size}" : $"board-frame-{size}-plain";
 
@@ -103,6 +106,11 @@ public abstract class BoardFrameBenchmark(int size, bool lastDots = true) : IBen
         {
             Console.WriteLine($"{Name}: {WithAndWithoutLastDots()}");
         }
+
+        Console.WriteLine($"{Name}: {AfterAFinish()}");
+        _measured.Clear();
+        _layerUpdatesBefore = _backend.Raylib.LayerUpdates;
+        _deferredBefore = _backend.Raylib.DeferredLayerPatches;
     }
 
     /// <summary>
@@ -218,8 +226,63 @@ public abstract class BoardFrameBenchmark(int size, bool lastDots = true) : IBen
         return $"frame up to the draw list {work[50]:0.000} ms (of it the walk {walk[50]:0.000} ms), submit {submit[50]:0.000} ms, a whole frame with the finger still {still[25]:0.000} ms, zooming {zooming[30]:0.000} ms (p95 {zooming[56]:0.000} ms), {perFrame} bytes allocated and {uploads:0.##} texture uploads ({uploadedBytes} bytes) per painting frame";
     }
 
+    // The rasteriser's own time is left out of a frame that is not presented; finishing it apart shows it.
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
+    private static extern void glFinish();
+
+    /// <summary>
+    /// Painting frames that start with the rasteriser idle, as after a present: the frame itself,
+    /// its uploads, and the time the rasteriser then takes to finish drawing it.
+    /// </summary>
+    private string AfterAFinish()
+    {
+        var r = _backend!.Raylib;
+        var frame = new List<double>();
+        var uploads = new List<double>();
+        var finish = new List<double>();
+        for (var i = 0; i < 60; i++)
+        {
+            glFinish();
+            long u0 = r.TextureUploadTicks;
+            var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            Run();
+            var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+            glFinish();
+            finish.Add(Milliseconds(System.Diagnostics.Stopwatch.GetTimestamp() - t1));
+            frame.Add(Milliseconds(t1 - t0));
+            uploads.Add(Milliseconds(r.TextureUploadTicks - u0));
+        }
+
+        frame.Sort();
+        uploads.Sort();
+        finish.Sort();
+        return $"a painting frame with the rasteriser idle before it {frame[30]:0.000} ms (its uploads {uploads[30]:0.000} ms), the rasteriser then finishing it {finish[30]:0.000} ms (p95 {finish[57]:0.000} ms)";
+    }
+
+    /// <summary>How the measured frames spent their time: waiting in uploads, and the layer's patches drawn into it or kept waiting.</summary>
+    private void ReportMeasuredFrames()
+    {
+        if (_measured.Count == 0)
+        {
+            return;
+        }
+
+        var uploads = _measured.Order().ToList();
+        var r = _backend!.Raylib;
+        Console.WriteLine($"{Name}: {_measured.Count} measured frames: uploads {uploads[uploads.Count / 2]:0.000} ms a frame (p95 {uploads[uploads.Count * 95 / 100]:0.000} ms, mean {uploads.Average():0.000} ms); "
+            + $"layer updates {r.LayerUpdates - _layerUpdatesBefore}, patches kept waiting {r.DeferredLayerPatches - _deferredBefore}");
+        _measured.Clear();
+    }
+
+    private static double Milliseconds(long ticks) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+
     public void Dispose()
     {
+        if (_backend is not null)
+        {
+            ReportMeasuredFrames();
+        }
+
         _backend?.Dispose();
         _backend = null;
         _loop = null;
@@ -239,14 +302,25 @@ public abstract class BoardFrameBenchmark(int size, bool lastDots = true) : IBen
             next = Math.Clamp(next, _left, _right);
             if (next == _column)
             {
-                _row = _row == _bottom ? _top : _row + 1;
+                if (_row == _bottom)
+                {
+                    _panel.ResetPicture(); // every pass of the snake paints dots afresh
+                    _row = _top;
+                }
+                else
+                {
+                    _row++;
+                }
+
                 _direction = -_direction;
             }
         }
 
         _column = next;
         _loop.Feed.TouchMove(0, DotOnScreen(_column, _row));
+        long uploadTicks = _backend!.Raylib.TextureUploadTicks;
         Tick();
+        _measured.Add(Milliseconds(_backend.Raylib.TextureUploadTicks - uploadTicks));
     }
 
     private void Tick() => _loop!.Tick(1f / 30f);
