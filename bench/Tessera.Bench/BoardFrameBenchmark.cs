@@ -17,7 +17,8 @@ namespace Tessera.Bench;
 /// showing, as many of them in view as any zoom allows) and a held finger moving ten dots along a
 /// row per frame. A frame is the whole loop — input, the panel's stroke, the paint state, the
 /// guide's recount and overlay rebuild, the draw-list build and the submission to rlgl — without
-/// presenting, so the GPU's own time is left out. Needs a display: run it under xvfb-run.
+/// presenting, so the GPU's own time is left out. Each pass of the snake over the block starts
+/// from a cleared picture, so every measured frame paints. Needs a display: run it under xvfb-run.
 /// The "-plain" variant switches the hatch over the chosen number's dots off and takes the rings
 /// of the last dots away, so one run shows what they add.
 /// </summary>
@@ -34,9 +35,8 @@ public abstract class BoardFrameBenchmark(int size, bool lastDots = true) : IBen
     private int _right;
     private int _top;
     private int _bottom;
-    private readonly List<double> _measured = [];
-    private int _layerUpdatesBefore;
-    private int _deferredBefore;
+    private long _framesRun;
+    private (long Frames, long UploadTicks, int LayerUpdates, int Deferred) _before;
 
     public string Name => lastDots ? $"board-frame-{size}" : $"board-frame-{size}-plain";
 
@@ -107,10 +107,16 @@ public abstract class BoardFrameBenchmark(int size, bool lastDots = true) : IBen
             Console.WriteLine($"{Name}: {WithAndWithoutLastDots()}");
         }
 
-        Console.WriteLine($"{Name}: {AfterAFinish()}");
-        _measured.Clear();
-        _layerUpdatesBefore = _backend.Raylib.LayerUpdates;
-        _deferredBefore = _backend.Raylib.DeferredLayerPatches;
+        try
+        {
+            Console.WriteLine($"{Name}: {AfterAFinish()}");
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            Console.WriteLine($"{Name}: frames with the rasteriser idle not measured, no glFinish here ({e.Message})");
+        }
+
+        _before = (_framesRun, raylib.TextureUploadTicks, raylib.LayerUpdates, raylib.DeferredLayerPatches);
     }
 
     /// <summary>
@@ -259,19 +265,16 @@ public abstract class BoardFrameBenchmark(int size, bool lastDots = true) : IBen
         return $"a painting frame with the rasteriser idle before it {frame[30]:0.000} ms (its uploads {uploads[30]:0.000} ms), the rasteriser then finishing it {finish[30]:0.000} ms (p95 {finish[57]:0.000} ms)";
     }
 
-    /// <summary>How the measured frames spent their time: waiting in uploads, and the layer's patches drawn into it or kept waiting.</summary>
+    /// <summary>How the measured frames spent their time: in uploads, and the layer's patches drawn into it or kept waiting.</summary>
     private void ReportMeasuredFrames()
     {
-        if (_measured.Count == 0)
-        {
-            return;
-        }
-
-        var uploads = _measured.Order().ToList();
         var r = _backend!.Raylib;
-        Console.WriteLine($"{Name}: {_measured.Count} measured frames: uploads {uploads[uploads.Count / 2]:0.000} ms a frame (p95 {uploads[uploads.Count * 95 / 100]:0.000} ms, mean {uploads.Average():0.000} ms); "
-            + $"layer updates {r.LayerUpdates - _layerUpdatesBefore}, patches kept waiting {r.DeferredLayerPatches - _deferredBefore}");
-        _measured.Clear();
+        var frames = _framesRun - _before.Frames;
+        if (frames > 0)
+        {
+            Console.WriteLine($"{Name}: {frames} measured frames: uploads {Milliseconds(r.TextureUploadTicks - _before.UploadTicks) / frames:0.000} ms a frame, "
+                + $"layer updates {r.LayerUpdates - _before.LayerUpdates}, patches kept waiting {r.DeferredLayerPatches - _before.Deferred}");
+        }
     }
 
     private static double Milliseconds(long ticks) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
@@ -318,9 +321,8 @@ public abstract class BoardFrameBenchmark(int size, bool lastDots = true) : IBen
 
         _column = next;
         _loop.Feed.TouchMove(0, DotOnScreen(_column, _row));
-        long uploadTicks = _backend!.Raylib.TextureUploadTicks;
+        _framesRun++;
         Tick();
-        _measured.Add(Milliseconds(_backend.Raylib.TextureUploadTicks - uploadTicks));
     }
 
     private void Tick() => _loop!.Tick(1f / 30f);

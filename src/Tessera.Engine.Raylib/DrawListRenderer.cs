@@ -235,9 +235,9 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
         if (layer.PatchAreas.Count > 0)
         {
             BeginClearing();
-            foreach (var area in layer.PatchAreas)
+            for (int i = 0; i < layer.PatchAreas.Count; i++)
             {
-                ClearPixels(layer.PixelsCovered(area));
+                ClearPixels(layer.PixelsCovered(layer.PatchAreas[i]));
             }
 
             Rlgl.SetBlendMode(BlendMode.CustomSeparate);

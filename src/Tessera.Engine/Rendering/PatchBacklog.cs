@@ -49,9 +49,10 @@ public sealed class PatchBacklog
 
         _incoming.Clear();
         _replaced.Clear();
-        foreach (var area in layer.PatchAreas)
+        var areas = layer.PatchAreas;
+        for (int a = 0; a < areas.Count; a++)
         {
-            var pixels = layer.PixelsCovered(area);
+            var pixels = layer.PixelsCovered(areas[a]);
             if (pixels.X1 <= pixels.X0 || pixels.Y1 <= pixels.Y0)
             {
                 continue;
@@ -134,7 +135,7 @@ public sealed class PatchBacklog
     /// The parts of the layer's pixels [x0, x1) × [y0, y1) that no waiting area covers, as
     /// rectangles that do not overlap: the layer is drawn in these pieces while patches wait.
     /// </summary>
-    public IReadOnlyList<(int X0, int Y0, int X1, int Y1)> Pieces(int x0, int y0, int x1, int y1)
+    public ReadOnlySpan<(int X0, int Y0, int X1, int Y1)> Pieces(int x0, int y0, int x1, int y1)
     {
         _pieces.Clear();
         _edges.Clear();
@@ -184,7 +185,7 @@ public sealed class PatchBacklog
             }
         }
 
-        return _pieces;
+        return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_pieces);
     }
 
     private int OwnerOf(in DrawCommand command)
