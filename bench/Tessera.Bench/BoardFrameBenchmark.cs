@@ -36,7 +36,7 @@ public abstract class BoardFrameBenchmark(int size, bool lastDots = true) : IBen
     private int _top;
     private int _bottom;
     private long _framesRun;
-    private (long Frames, long UploadTicks, int LayerUpdates, int Deferred) _before;
+    private (long Frames, long UploadTicks, int LayerUpdates, int Deferred, long Allocated) _before;
 
     public string Name => lastDots ? $"board-frame-{size}" : $"board-frame-{size}-plain";
 
@@ -116,7 +116,7 @@ public abstract class BoardFrameBenchmark(int size, bool lastDots = true) : IBen
             Console.WriteLine($"{Name}: frames with the rasteriser idle not measured, no glFinish here ({e.Message})");
         }
 
-        _before = (_framesRun, raylib.TextureUploadTicks, raylib.LayerUpdates, raylib.DeferredLayerPatches);
+        _before = (_framesRun, raylib.TextureUploadTicks, raylib.LayerUpdates, raylib.DeferredLayerPatches, GC.GetAllocatedBytesForCurrentThread());
     }
 
     /// <summary>
@@ -214,7 +214,7 @@ public abstract class BoardFrameBenchmark(int size, bool lastDots = true) : IBen
         // Zooming: the scale changes every frame, between rates 0.06 and 0.09, and back to where it was.
         var view = _panel.ScrollView;
         var zooming = new List<double>();
-        for (var i = 0; i < 60; i++)
+        for (var i = 0; i < 240; i++)
         {
             view.ChangeScale(view.GetScale(0.06f + (0.03f * MathF.Abs(MathF.Sin(i * 0.2f)))), Vector2.Zero);
             var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -229,7 +229,7 @@ public abstract class BoardFrameBenchmark(int size, bool lastDots = true) : IBen
         walk.Sort();
         submit.Sort();
         work.Sort();
-        return $"frame up to the draw list {work[50]:0.000} ms (of it the walk {walk[50]:0.000} ms), submit {submit[50]:0.000} ms, a whole frame with the finger still {still[25]:0.000} ms, zooming {zooming[30]:0.000} ms (p95 {zooming[56]:0.000} ms), {perFrame} bytes allocated and {uploads:0.##} texture uploads ({uploadedBytes} bytes) per painting frame";
+        return $"frame up to the draw list {work[50]:0.000} ms (of it the walk {walk[50]:0.000} ms), submit {submit[50]:0.000} ms, a whole frame with the finger still {still[25]:0.000} ms, zooming {zooming[120]:0.000} ms (p95 {zooming[228]:0.000} ms), {perFrame} bytes allocated and {uploads:0.##} texture uploads ({uploadedBytes} bytes) per painting frame";
     }
 
     // The rasteriser's own time is left out of a frame that is not presented; finishing it apart shows it.
@@ -268,12 +268,13 @@ public abstract class BoardFrameBenchmark(int size, bool lastDots = true) : IBen
     /// <summary>How the measured frames spent their time: in uploads, and the layer's patches drawn into it or kept waiting.</summary>
     private void ReportMeasuredFrames()
     {
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - _before.Allocated;
         var r = _backend!.Raylib;
         var frames = _framesRun - _before.Frames;
         if (frames > 0)
         {
             Console.WriteLine($"{Name}: {frames} measured frames: uploads {Milliseconds(r.TextureUploadTicks - _before.UploadTicks) / frames:0.000} ms a frame, "
-                + $"layer updates {r.LayerUpdates - _before.LayerUpdates}, patches kept waiting {r.DeferredLayerPatches - _before.Deferred}");
+                + $"layer updates {r.LayerUpdates - _before.LayerUpdates}, patches kept waiting {r.DeferredLayerPatches - _before.Deferred}, {allocated / frames} bytes allocated a frame (the runner's own list of times included)");
         }
     }
 
