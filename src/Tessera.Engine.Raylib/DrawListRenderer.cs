@@ -292,12 +292,12 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
     private void DrawLayerQuad(in DrawCommand command, RenderTexture layer)
     {
         uint id = layers.TextureId(layer);
-        if (id == 0)
+        var src = command.Source;
+        if (id == 0 || src.Width <= 0 || src.Height <= 0)
         {
             return;
         }
 
-        var src = command.Source;
         var backlog = layers.Backlog(layer);
         var c = command.Color;
         Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
@@ -305,14 +305,19 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
         DrawCalls++; // its blending differs from its neighbours'
         if (backlog.Count == 0)
         {
-            LayerPiece(in command, layer, src.XMin, src.YMin, src.XMax, src.YMax);
+            LayerPiece(command.BottomLeft, command.TopLeft, command.TopRight, command.BottomRight, layer, src.XMin, src.YMin, src.XMax, src.YMax, c);
         }
         else
         {
             var pieces = backlog.Pieces((int)MathF.Floor(src.XMin), (int)MathF.Floor(src.YMin), (int)MathF.Ceiling(src.XMax), (int)MathF.Ceiling(src.YMax));
-            foreach (var (x0, y0, x1, y1) in pieces)
+            foreach (var (px0, py0, px1, py1) in pieces)
             {
-                LayerPiece(in command, layer, Math.Max(x0, src.XMin), Math.Max(y0, src.YMin), Math.Min(x1, src.XMax), Math.Min(y1, src.YMax));
+                float x0 = Math.Max(px0, src.XMin), y0 = Math.Max(py0, src.YMin), x1 = Math.Min(px1, src.XMax), y1 = Math.Min(py1, src.YMax);
+                var bl = OnLayerQuad(in command, new Vector2(x0, y0));
+                var tl = OnLayerQuad(in command, new Vector2(x0, y1));
+                var tr = OnLayerQuad(in command, new Vector2(x1, y1));
+                var br = OnLayerQuad(in command, new Vector2(x1, y0));
+                LayerPiece(bl, tl, tr, br, layer, x0, y0, x1, y1, c);
             }
         }
 
@@ -335,8 +340,8 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
         }
     }
 
-    // The part [x0, x1) × [y0, y1) of the layer's pixels, where the layer quad shows it.
-    private void LayerPiece(in DrawCommand command, RenderTexture layer, float x0, float y0, float x1, float y1)
+    // The part [x0, x1) × [y0, y1) of the layer's pixels, at the given corners on the screen.
+    private void LayerPiece(Vector2 bl, Vector2 tl, Vector2 tr, Vector2 br, RenderTexture layer, float x0, float y0, float x1, float y1, Color c)
     {
         if (x1 <= x0 || y1 <= y0)
         {
@@ -345,15 +350,14 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
 
         float invW = 1f / layer.Width, invH = 1f / layer.Height;
         float u0 = x0 * invW, u1 = x1 * invW, v0 = y0 * invH, v1 = y1 * invH;
-        var c = command.Color;
         RlglImmediate.CheckLimit(4);
         RlglImmediate.SetTexture(layers.TextureId(layer));
         RlglImmediate.Begin(RlglImmediate.Quads);
         SetColor(new Color(c.R * c.A, c.G * c.A, c.B * c.A, c.A));
-        Vertex(OnLayerQuad(in command, new Vector2(x0, y1)), u0, v1);
-        Vertex(OnLayerQuad(in command, new Vector2(x0, y0)), u0, v0);
-        Vertex(OnLayerQuad(in command, new Vector2(x1, y0)), u1, v0);
-        Vertex(OnLayerQuad(in command, new Vector2(x1, y1)), u1, v1);
+        Vertex(tl, u0, v1);
+        Vertex(bl, u0, v0);
+        Vertex(br, u1, v0);
+        Vertex(tr, u1, v1);
         RlglImmediate.End();
         QuadCount++;
     }
