@@ -14,6 +14,7 @@ internal sealed class RenderTargetCache : IDisposable
 {
     private readonly Dictionary<RenderTexture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<RenderTexture, PatchBacklog> _backlogs = new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<PatchBacklog> _spareBacklogs = new();
     private readonly ConcurrentQueue<RenderTexture> _destroyed = new();
 
     public RenderTargetCache() => RenderTexture.Destroyed += OnDestroyed;
@@ -32,7 +33,12 @@ internal sealed class RenderTargetCache : IDisposable
                 Raylib.UnloadRenderTexture(target);
             }
 
-            _backlogs.Remove(layer);
+            if (_backlogs.Remove(layer, out var backlog))
+            {
+                // The next layer takes it over, with the areas and lists it has grown.
+                backlog.Clear();
+                _spareBacklogs.Push(backlog);
+            }
         }
     }
 
@@ -57,7 +63,7 @@ internal sealed class RenderTargetCache : IDisposable
     {
         if (!_backlogs.TryGetValue(layer, out var backlog))
         {
-            backlog = new PatchBacklog();
+            backlog = _spareBacklogs.Count > 0 ? _spareBacklogs.Pop() : new PatchBacklog();
             _backlogs[layer] = backlog;
         }
 

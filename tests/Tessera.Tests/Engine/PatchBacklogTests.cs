@@ -137,6 +137,39 @@ public sealed class PatchBacklogTests
         Assert.Equal(1, backlog.CommandsAt(0).Length);
     }
 
+    [Fact]
+    public void Taking_patches_and_cutting_the_layer_into_pieces_allocate_nothing_once_warm()
+    {
+        var layer = new RenderTexture(Width, Height);
+        layer.UpdateDone();
+        var backlog = new PatchBacklog();
+        void Frames(int count)
+        {
+            for (int frame = 0; frame < count; frame++)
+            {
+                for (int p = 0; p < 3; p++)
+                {
+                    int x = ((frame * 3) + p) % 5 * 8, y = ((frame * 3) + p) / 5 % 5 * 4;
+                    layer.Patch(new Rect(x, y, 8, 4));
+                    AddQuad(layer.PatchCommands, (x + 1, y + 1, x + 3, y + 3), 1);
+                }
+
+                if (!backlog.TryTake(layer) || frame % 7 == 0)
+                {
+                    layer.UpdateDone();
+                    backlog.Clear();
+                }
+
+                _ = backlog.Pieces(0, 0, Width, Height);
+            }
+        }
+
+        Frames(200);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(200);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     // What the backend shows: the layer in its pieces, then the waiting commands over it.
     private static int[] Shown(PatchBacklog backlog, int[] drawn)
     {
