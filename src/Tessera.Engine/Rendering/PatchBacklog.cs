@@ -38,7 +38,7 @@ public sealed class PatchBacklog
     /// <summary>
     /// Moves the layer's asked-for patches into the backlog and marks the layer's update done, or
     /// leaves everything as it was and returns false when they cannot wait: a redraw is due, the
-    /// backlog would overflow, an area overlaps another in part, or a command lies in no area.
+    /// backlog would overflow, an area overlaps another in part, or a command lies in no one area.
     /// </summary>
     public bool TryTake(RenderTexture layer)
     {
@@ -82,7 +82,7 @@ public sealed class PatchBacklog
             _incoming.Add(pixels);
         }
 
-        // Each command belongs to the area its middle falls in.
+        // Each command belongs to the area it lies in.
         _owners.Clear();
         foreach (ref readonly var command in layer.PatchCommands.Commands)
         {
@@ -188,14 +188,19 @@ public sealed class PatchBacklog
         return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_pieces);
     }
 
+    // The area a command lies in: a later patch of that area takes the command away with it, so
+    // it may not reach the pixels of another (half a pixel past the edge covers no pixel centre).
     private int OwnerOf(in DrawCommand command)
     {
-        float cx = (command.BottomLeft.X + command.TopLeft.X + command.TopRight.X + command.BottomRight.X) * 0.25f;
-        float cy = (command.BottomLeft.Y + command.TopLeft.Y + command.TopRight.Y + command.BottomRight.Y) * 0.25f;
+        var bounds = Rect.MinMax(
+            MathF.Min(MathF.Min(command.BottomLeft.X, command.TopLeft.X), MathF.Min(command.TopRight.X, command.BottomRight.X)),
+            MathF.Min(MathF.Min(command.BottomLeft.Y, command.TopLeft.Y), MathF.Min(command.TopRight.Y, command.BottomRight.Y)),
+            MathF.Max(MathF.Max(command.BottomLeft.X, command.TopLeft.X), MathF.Max(command.TopRight.X, command.BottomRight.X)),
+            MathF.Max(MathF.Max(command.BottomLeft.Y, command.TopLeft.Y), MathF.Max(command.TopRight.Y, command.BottomRight.Y)));
         for (int i = 0; i < _incoming.Count; i++)
         {
             var p = _incoming[i];
-            if (cx >= p.X0 && cx < p.X1 && cy >= p.Y0 && cy < p.Y1)
+            if (bounds.XMin >= p.X0 - 0.5f && bounds.XMax <= p.X1 + 0.5f && bounds.YMin >= p.Y0 - 0.5f && bounds.YMax <= p.Y1 + 0.5f)
             {
                 return i;
             }

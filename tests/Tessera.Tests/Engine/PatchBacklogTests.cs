@@ -125,6 +125,11 @@ public sealed class PatchBacklogTests
         AddQuad(layer.PatchCommands, (30, 10, 32, 12), 2); // in no area
         Assert.False(backlog.TryTake(layer));
         layer.UpdateDone();
+
+        layer.Patch(new Rect(16, 0, 8, 4));
+        AddQuad(layer.PatchCommands, (17, 1, 26, 3), 3); // reaching into the next pair
+        Assert.False(backlog.TryTake(layer));
+        layer.UpdateDone();
         Assert.Equal(1, backlog.Count);
 
         for (int i = 0; i < PatchBacklog.MaxAreas; i++)
