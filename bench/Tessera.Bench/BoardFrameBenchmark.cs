@@ -17,7 +17,8 @@ namespace Tessera.Bench;
 /// showing, as many of them in view as any zoom allows) and a held finger moving ten dots along a
 /// row per frame. A frame is the whole loop — input, the panel's stroke, the paint state, the
 /// guide's recount and overlay rebuild, the draw-list build and the submission to rlgl — without
-/// presenting, so the GPU's own time is left out. Needs a display: run it under xvfb-run.
+/// presenting, so the GPU's own time is left out. Each pass of the snake over the block starts
+/// from a cleared picture, so every measured frame paints. Needs a display: run it under xvfb-run.
 /// The "-plain" variant switches the hatch over the chosen number's dots off and takes the rings
 /// of the last dots away, so one run shows what they add.
 /// </summary>
@@ -34,6 +35,8 @@ public abstract class BoardFrameBenchmark(int size, bool lastDots = true) : IBen
     private int _right;
     private int _top;
     private int _bottom;
+    private long _framesRun;
+    private (long Frames, long UploadTicks, int LayerUpdates, int Deferred, long Allocated) _before;
 
     public string Name => lastDots ? $"board-frame-{size}" : $"board-frame-{size}-plain";
 
@@ -103,6 +106,17 @@ public abstract class BoardFrameBenchmark(int size, bool lastDots = true) : IBen
         {
             Console.WriteLine($"{Name}: {WithAndWithoutLastDots()}");
         }
+
+        try
+        {
+            Console.WriteLine($"{Name}: {AfterAFinish()}");
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            Console.WriteLine($"{Name}: frames with the rasteriser idle not measured, no glFinish here ({e.Message})");
+        }
+
+        _before = (_framesRun, raylib.TextureUploadTicks, raylib.LayerUpdates, raylib.DeferredLayerPatches, GC.GetAllocatedBytesForCurrentThread());
     }
 
     /// <summary>
@@ -200,7 +214,7 @@ public abstract class BoardFrameBenchmark(int size, bool lastDots = true) : IBen
         // Zooming: the scale changes every frame, between rates 0.06 and 0.09, and back to where it was.
         var view = _panel.ScrollView;
         var zooming = new List<double>();
-        for (var i = 0; i < 60; i++)
+        for (var i = 0; i < 240; i++)
         {
             view.ChangeScale(view.GetScale(0.06f + (0.03f * MathF.Abs(MathF.Sin(i * 0.2f)))), Vector2.Zero);
             var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -215,11 +229,64 @@ public abstract class BoardFrameBenchmark(int size, bool lastDots = true) : IBen
         walk.Sort();
         submit.Sort();
         work.Sort();
-        return $"frame up to the draw list {work[50]:0.000} ms (of it the walk {walk[50]:0.000} ms), submit {submit[50]:0.000} ms, a whole frame with the finger still {still[25]:0.000} ms, zooming {zooming[30]:0.000} ms (p95 {zooming[56]:0.000} ms), {perFrame} bytes allocated and {uploads:0.##} texture uploads ({uploadedBytes} bytes) per painting frame";
+        return $"frame up to the draw list {work[50]:0.000} ms (of it the walk {walk[50]:0.000} ms), submit {submit[50]:0.000} ms, a whole frame with the finger still {still[25]:0.000} ms, zooming {zooming[120]:0.000} ms (p95 {zooming[228]:0.000} ms), {perFrame} bytes allocated and {uploads:0.##} texture uploads ({uploadedBytes} bytes) per painting frame";
     }
+
+    // The rasteriser's own time is left out of a frame that is not presented; finishing it apart shows it.
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
+    private static extern void glFinish();
+
+    /// <summary>
+    /// Painting frames that start with the rasteriser idle, as after a present: the frame itself,
+    /// its uploads, and the time the rasteriser then takes to finish drawing it.
+    /// </summary>
+    private string AfterAFinish()
+    {
+        var r = _backend!.Raylib;
+        var frame = new List<double>();
+        var uploads = new List<double>();
+        var finish = new List<double>();
+        for (var i = 0; i < 60; i++)
+        {
+            glFinish();
+            long u0 = r.TextureUploadTicks;
+            var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            Run();
+            var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+            glFinish();
+            finish.Add(Milliseconds(System.Diagnostics.Stopwatch.GetTimestamp() - t1));
+            frame.Add(Milliseconds(t1 - t0));
+            uploads.Add(Milliseconds(r.TextureUploadTicks - u0));
+        }
+
+        frame.Sort();
+        uploads.Sort();
+        finish.Sort();
+        return $"a painting frame with the rasteriser idle before it {frame[30]:0.000} ms (its uploads {uploads[30]:0.000} ms), the rasteriser then finishing it {finish[30]:0.000} ms (p95 {finish[57]:0.000} ms)";
+    }
+
+    /// <summary>How the measured frames spent their time: in uploads, and the layer's patches drawn into it or kept waiting.</summary>
+    private void ReportMeasuredFrames()
+    {
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - _before.Allocated;
+        var r = _backend!.Raylib;
+        var frames = _framesRun - _before.Frames;
+        if (frames > 0)
+        {
+            Console.WriteLine($"{Name}: {frames} measured frames: uploads {Milliseconds(r.TextureUploadTicks - _before.UploadTicks) / frames:0.000} ms a frame, "
+                + $"layer updates {r.LayerUpdates - _before.LayerUpdates}, patches kept waiting {r.DeferredLayerPatches - _before.Deferred}, {allocated / frames} bytes allocated a frame (the runner's own list of times included)");
+        }
+    }
+
+    private static double Milliseconds(long ticks) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
 
     public void Dispose()
     {
+        if (_backend is not null)
+        {
+            ReportMeasuredFrames();
+        }
+
         _backend?.Dispose();
         _backend = null;
         _loop = null;
@@ -239,13 +306,23 @@ public abstract class BoardFrameBenchmark(int size, bool lastDots = true) : IBen
             next = Math.Clamp(next, _left, _right);
             if (next == _column)
             {
-                _row = _row == _bottom ? _top : _row + 1;
+                if (_row == _bottom)
+                {
+                    _panel.ResetPicture(); // every pass of the snake paints dots afresh
+                    _row = _top;
+                }
+                else
+                {
+                    _row++;
+                }
+
                 _direction = -_direction;
             }
         }
 
         _column = next;
         _loop.Feed.TouchMove(0, DotOnScreen(_column, _row));
+        _framesRun++;
         Tick();
     }
 

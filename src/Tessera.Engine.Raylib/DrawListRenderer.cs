@@ -22,6 +22,9 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
     private const int Zero = 0;
     private const int FuncAdd = 0x8006;
 
+    // Frames in turn without a new patch before a layer's waiting patches are drawn into it.
+    private const int QuietFramesBeforeCatchUp = 8;
+
     private const int MaxClipDepth = 64;
     private readonly (int X, int Y, int W, int H)[] _clips = new (int, int, int, int)[MaxClipDepth];
     private int _clipDepth;
@@ -187,20 +190,32 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
 
     /// <summary>
     /// Carries out the redraws and patches the list's layers ask for, each into its render target,
-    /// before the frame's own drawing sets up the screen.
+    /// before the frame's own drawing sets up the screen. Patches of a layer already made wait in
+    /// its backlog instead while they can, and are drawn into it once a few frames bring none.
     /// </summary>
     private void UpdateLayers(DrawList list)
     {
         foreach (ref readonly var command in list.Commands)
         {
-            if (command.Layer is { IsDestroyed: false } layer && (layer.UpdateDue || layers.TextureId(layer) == 0))
+            if (command.Layer is not { IsDestroyed: false } layer)
             {
-                UpdateLayer(layer);
+                continue;
+            }
+
+            bool made = layers.TextureId(layer) != 0;
+            var backlog = layers.Backlog(layer);
+            if (made && backlog.TryTake(layer))
+            {
+                layers.CountDeferred();
+            }
+            else if (layer.UpdateDue || !made || (backlog.Count > 0 && ++backlog.QuietFrames > QuietFramesBeforeCatchUp))
+            {
+                UpdateLayer(layer, backlog);
             }
         }
     }
 
-    private void UpdateLayer(RenderTexture layer)
+    private void UpdateLayer(RenderTexture layer, PatchBacklog backlog)
     {
         bool fresh = layers.TextureId(layer) == 0;
         var target = layers.Target(layer);
@@ -211,37 +226,41 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
         _height = layer.Height;
         if (layer.RedrawDue || fresh)
         {
+            backlog.Clear();
             Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-            DrawLayerCommands(layer.Commands);
+            DrawLayerCommands(layer.Commands.Commands);
+        }
+
+        // The waiting patches first, then the new ones, which may clear what those drew.
+        if (backlog.Count > 0)
+        {
+            BeginClearing();
+            for (int i = 0; i < backlog.Count; i++)
+            {
+                ClearPixels(backlog.AreaAt(i));
+            }
+
+            Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+            for (int i = 0; i < backlog.Count; i++)
+            {
+                DrawLayerCommands(backlog.CommandsAt(i));
+            }
+
+            backlog.Clear();
         }
 
         if (layer.PatchAreas.Count > 0)
         {
-            // Patches clear their pixels by drawing clear quads that replace what is there: one
-            // batch for them all, where a scissored clear each would flush the batch every time.
-            Rlgl.SetBlendFactors(One, Zero, FuncAdd);
-            Rlgl.SetBlendMode(BlendMode.Custom);
-            foreach (var area in layer.PatchAreas)
+            BeginClearing();
+            for (int i = 0; i < layer.PatchAreas.Count; i++)
             {
-                var (x0, y0, x1, y1) = layer.PixelsCovered(area);
-                if (x1 > x0 && y1 > y0)
-                {
-                    DrawQuad(new DrawCommand
-                    {
-                        Kind = DrawKind.Quad,
-                        BottomLeft = new Vector2(x0, y0),
-                        TopLeft = new Vector2(x0, y1),
-                        TopRight = new Vector2(x1, y1),
-                        BottomRight = new Vector2(x1, y0),
-                        Color = new Color(0, 0, 0, 0),
-                    });
-                }
+                ClearPixels(layer.PixelsCovered(layer.PatchAreas[i]));
             }
 
             Rlgl.SetBlendMode(BlendMode.CustomSeparate);
         }
 
-        DrawLayerCommands(layer.PatchCommands);
+        DrawLayerCommands(layer.PatchCommands.Commands);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Raylib.EndTextureMode();
@@ -249,9 +268,34 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
         layers.Counted();
     }
 
-    private void DrawLayerCommands(DrawList commands)
+    // Patches clear their pixels by drawing clear quads that replace what is there: one batch for
+    // them all, where a scissored clear each would flush the batch every time.
+    private static void BeginClearing()
     {
-        foreach (ref readonly var command in commands.Commands)
+        Rlgl.SetBlendFactors(One, Zero, FuncAdd);
+        Rlgl.SetBlendMode(BlendMode.Custom);
+    }
+
+    private void ClearPixels((int X0, int Y0, int X1, int Y1) pixels)
+    {
+        var (x0, y0, x1, y1) = pixels;
+        if (x1 > x0 && y1 > y0)
+        {
+            DrawQuad(new DrawCommand
+            {
+                Kind = DrawKind.Quad,
+                BottomLeft = new Vector2(x0, y0),
+                TopLeft = new Vector2(x0, y1),
+                TopRight = new Vector2(x1, y1),
+                BottomRight = new Vector2(x1, y0),
+                Color = new Color(0, 0, 0, 0),
+            });
+        }
+    }
+
+    private void DrawLayerCommands(ReadOnlySpan<DrawCommand> commands)
+    {
+        foreach (ref readonly var command in commands)
         {
             if (command.Kind == DrawKind.Quad && command.Layer is null)
             {
@@ -261,31 +305,88 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
     }
 
     // A layer holds premultiplied colours: it is drawn with their blending, its tint premultiplied too.
+    // While patches wait in its backlog it is drawn around their areas, and they onto the screen.
     private void DrawLayerQuad(in DrawCommand command, RenderTexture layer)
     {
         uint id = layers.TextureId(layer);
-        if (id == 0)
+        var src = command.Source;
+        if (id == 0 || src.Width <= 0 || src.Height <= 0)
         {
             return;
         }
 
-        var src = command.Source;
-        float invW = 1f / layer.Width, invH = 1f / layer.Height;
-        float u0 = src.X * invW, u1 = (src.X + src.Width) * invW, v0 = src.Y * invH, v1 = (src.Y + src.Height) * invH;
+        var backlog = layers.Backlog(layer);
         var c = command.Color;
         Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
-        RlglImmediate.CheckLimit(4);
         UseTexture(id);
         DrawCalls++; // its blending differs from its neighbours'
+        if (backlog.Count == 0)
+        {
+            LayerPiece(command.BottomLeft, command.TopLeft, command.TopRight, command.BottomRight, layer, src.XMin, src.YMin, src.XMax, src.YMax, c);
+        }
+        else
+        {
+            var pieces = backlog.Pieces((int)MathF.Floor(src.XMin), (int)MathF.Floor(src.YMin), (int)MathF.Ceiling(src.XMax), (int)MathF.Ceiling(src.YMax));
+            foreach (var (px0, py0, px1, py1) in pieces)
+            {
+                float x0 = Math.Max(px0, src.XMin), y0 = Math.Max(py0, src.YMin), x1 = Math.Min(px1, src.XMax), y1 = Math.Min(py1, src.YMax);
+                var bl = OnLayerQuad(in command, new Vector2(x0, y0));
+                var tl = OnLayerQuad(in command, new Vector2(x0, y1));
+                var tr = OnLayerQuad(in command, new Vector2(x1, y1));
+                var br = OnLayerQuad(in command, new Vector2(x1, y0));
+                LayerPiece(bl, tl, tr, br, layer, x0, y0, x1, y1, c);
+            }
+        }
+
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        for (int i = 0; i < backlog.Count; i++)
+        {
+            foreach (ref readonly var patch in backlog.CommandsAt(i))
+            {
+                if (patch.Kind == DrawKind.Quad && patch.Layer is null)
+                {
+                    var onScreen = patch;
+                    onScreen.BottomLeft = OnLayerQuad(in command, patch.BottomLeft);
+                    onScreen.TopLeft = OnLayerQuad(in command, patch.TopLeft);
+                    onScreen.TopRight = OnLayerQuad(in command, patch.TopRight);
+                    onScreen.BottomRight = OnLayerQuad(in command, patch.BottomRight);
+                    onScreen.Color = new Color(patch.Color.R * c.R, patch.Color.G * c.G, patch.Color.B * c.B, patch.Color.A * c.A);
+                    DrawQuad(in onScreen);
+                }
+            }
+        }
+    }
+
+    // The part [x0, x1) × [y0, y1) of the layer's pixels, at the given corners on the screen.
+    private void LayerPiece(Vector2 bl, Vector2 tl, Vector2 tr, Vector2 br, RenderTexture layer, float x0, float y0, float x1, float y1, Color c)
+    {
+        if (x1 <= x0 || y1 <= y0)
+        {
+            return;
+        }
+
+        float invW = 1f / layer.Width, invH = 1f / layer.Height;
+        float u0 = x0 * invW, u1 = x1 * invW, v0 = y0 * invH, v1 = y1 * invH;
+        RlglImmediate.CheckLimit(4);
+        RlglImmediate.SetTexture(layers.TextureId(layer));
         RlglImmediate.Begin(RlglImmediate.Quads);
         SetColor(new Color(c.R * c.A, c.G * c.A, c.B * c.A, c.A));
-        Vertex(command.TopLeft, u0, v1);
-        Vertex(command.BottomLeft, u0, v0);
-        Vertex(command.BottomRight, u1, v0);
-        Vertex(command.TopRight, u1, v1);
+        Vertex(tl, u0, v1);
+        Vertex(bl, u0, v0);
+        Vertex(br, u1, v0);
+        Vertex(tr, u1, v1);
         RlglImmediate.End();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
         QuadCount++;
+    }
+
+    // Where a point in the layer's pixels lands on the screen, by the layer quad's corners.
+    private static Vector2 OnLayerQuad(in DrawCommand command, Vector2 pixel)
+    {
+        var src = command.Source;
+        float s = (pixel.X - src.X) / src.Width, t = (pixel.Y - src.Y) / src.Height;
+        var bottom = Vector2.Lerp(command.BottomLeft, command.BottomRight, s);
+        var top = Vector2.Lerp(command.TopLeft, command.TopRight, s);
+        return Vector2.Lerp(bottom, top, t);
     }
 
     private void DrawQuad(in DrawCommand command)

@@ -109,6 +109,12 @@ public sealed unsafe class RaylibBackend : IBackend
     /// <summary>Textures with a copy on the graphics card now (the soak watches it for leaks).</summary>
     public int LiveTextures => _textures.Count + _layers.Count;
 
+    /// <summary>Stopwatch ticks spent in texture uploads so far.</summary>
+    public long TextureUploadTicks => _textures.UploadTicks;
+
+    /// <summary>Layer patches shown around their layer so far instead of drawn into it at once.</summary>
+    public int DeferredLayerPatches => _layers.Deferred;
+
     /// <summary>Layer redraws and patches carried out on the graphics card so far.</summary>
     public int LayerUpdates => _layers.Updates;
 

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Raylib_cs;
+using Tessera.Engine.Rendering;
 
 namespace Tessera.Engine.Raylib;
 
@@ -12,6 +13,8 @@ using Raylib = Raylib_cs.Raylib;
 internal sealed class RenderTargetCache : IDisposable
 {
     private readonly Dictionary<RenderTexture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<RenderTexture, PatchBacklog> _backlogs = new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<PatchBacklog> _spareBacklogs = new();
     private readonly ConcurrentQueue<RenderTexture> _destroyed = new();
 
     public RenderTargetCache() => RenderTexture.Destroyed += OnDestroyed;
@@ -28,6 +31,13 @@ internal sealed class RenderTargetCache : IDisposable
             if (_targets.Remove(layer, out var target))
             {
                 Raylib.UnloadRenderTexture(target);
+            }
+
+            if (_backlogs.Remove(layer, out var backlog))
+            {
+                // The next layer takes it over, with the areas and lists it has grown.
+                backlog.Clear();
+                _spareBacklogs.Push(backlog);
             }
         }
     }
@@ -48,7 +58,24 @@ internal sealed class RenderTargetCache : IDisposable
     public uint TextureId(RenderTexture layer) =>
         !layer.IsDestroyed && _targets.TryGetValue(layer, out var target) ? target.Texture.Id : 0;
 
+    /// <summary>The patches of a layer shown around it on screen until they are drawn into it.</summary>
+    public PatchBacklog Backlog(RenderTexture layer)
+    {
+        if (!_backlogs.TryGetValue(layer, out var backlog))
+        {
+            backlog = _spareBacklogs.Count > 0 ? _spareBacklogs.Pop() : new PatchBacklog();
+            _backlogs[layer] = backlog;
+        }
+
+        return backlog;
+    }
+
     public void Counted() => Updates++;
+
+    /// <summary>Patches kept waiting in a backlog so far, instead of being drawn into their layer.</summary>
+    public int Deferred { get; private set; }
+
+    public void CountDeferred() => Deferred++;
 
     public void Dispose()
     {

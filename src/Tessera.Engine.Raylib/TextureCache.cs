@@ -9,11 +9,18 @@ using Raylib = Raylib_cs.Raylib;
 /// GPU copies of the engine's textures. A texture is uploaded when it is first drawn and again only
 /// when its version changed (at most once per frame); destroyed textures are freed at the start of
 /// the next frame, and copies not drawn for a long while are dropped (and uploaded again if drawn).
+/// A new version of a small texture goes into a new copy, the old one freed: writing into a copy
+/// that a frame still queued draws from makes a software rasteriser (Mesa's llvmpipe) finish all
+/// it has queued first, even for one row, and it counts a copy as drawn from until it reuses the
+/// memory of that frame. A large texture takes only its changed rows, in place.
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
     private const long SweepEveryFrames = 300;
     private const long DropAfterFrames = 1800;
+
+    // Up to this size a whole new copy (at most 1 MiB, a 512 × 512 surface) costs less than the wait.
+    private const long LargestRenewed = 512 * 512;
     private readonly Dictionary<Engine.Texture2D, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly ConcurrentQueue<Engine.Texture2D> _destroyed = new();
     private readonly List<Engine.Texture2D> _stale = [];
@@ -28,6 +35,9 @@ internal sealed unsafe class TextureCache : IDisposable
 
     /// <summary>Bytes of pixels uploaded so far (the benchmark reads it).</summary>
     public long UploadedBytes { get; private set; }
+
+    /// <summary>Stopwatch ticks spent in uploads of new versions so far (the benchmark reads it).</summary>
+    public long UploadTicks { get; private set; }
 
     public void BeginFrame()
     {
@@ -65,35 +75,37 @@ internal sealed unsafe class TextureCache : IDisposable
 
         if (!_entries.TryGetValue(texture, out var entry))
         {
-            entry = new Entry { Version = texture.Version };
-            fixed (Color32* pixels = texture.Pixels)
-            {
-                // Row 0 of the engine's texture (its bottom) becomes v = 0, so source rects map straight to texture coordinates.
-                entry.Id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-            }
-
-            entry.Filter = (FilterMode)(-1);
+            entry = new Entry { Version = texture.Version, Id = Load(texture), Filter = (FilterMode)(-1) };
             _entries[texture] = entry;
             _ = texture.TakeChangedRows();
-            Uploads++;
-            UploadedBytes += texture.Width * texture.Height * 4L;
         }
         else if (entry.Version != texture.Version)
         {
-            // Only the rows written since the last upload: a stroke of paint touches a few of them.
+            entry.Version = texture.Version;
             var (first, count) = texture.TakeChangedRows();
             if (count > 0)
             {
-                fixed (Color32* pixels = texture.Pixels)
+                long start = System.Diagnostics.Stopwatch.GetTimestamp();
+                if ((long)texture.Width * texture.Height <= LargestRenewed)
                 {
-                    Rlgl.UpdateTexture(entry.Id, 0, first, texture.Width, count, PixelFormat.UncompressedR8G8B8A8, pixels + (first * texture.Width));
+                    Rlgl.UnloadTexture(entry.Id); // frames already queued keep their own reference
+                    entry.Id = Load(texture);
+                    entry.Filter = (FilterMode)(-1);
+                }
+                else
+                {
+                    // Only the rows written since the last upload: a stroke of paint touches a few of them.
+                    fixed (Color32* pixels = texture.Pixels)
+                    {
+                        Rlgl.UpdateTexture(entry.Id, 0, first, texture.Width, count, PixelFormat.UncompressedR8G8B8A8, pixels + (first * texture.Width));
+                    }
+
+                    Uploads++;
+                    UploadedBytes += texture.Width * count * 4L;
                 }
 
-                Uploads++;
-                UploadedBytes += texture.Width * count * 4L;
+                UploadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
             }
-
-            entry.Version = texture.Version;
         }
 
         if (entry.Filter != texture.FilterMode)
@@ -106,6 +118,17 @@ internal sealed unsafe class TextureCache : IDisposable
 
         entry.LastUsed = _frame;
         return entry.Id;
+    }
+
+    private uint Load(Engine.Texture2D texture)
+    {
+        Uploads++;
+        UploadedBytes += texture.Width * texture.Height * 4L;
+        fixed (Color32* pixels = texture.Pixels)
+        {
+            // Row 0 of the engine's texture (its bottom) becomes v = 0, so source rects map straight to texture coordinates.
+            return Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        }
     }
 
     public void Dispose()

@@ -6,9 +6,10 @@ namespace Tessera.WindowTests;
 /// <summary>
 /// The board's numbers drawn from their layer at rest show, on the real window, the same pixels as
 /// the same numbers drawn quad by quad: after a click paints a dot (the layer patched, not drawn
-/// afresh) and after a wheel zoom (the layer drawn afresh once the view holds still). At rest the
-/// layer also carries the hatch of the chosen number's dots under the numbers, and shows the same
-/// stripes the hatch draws as quads of its own while the view moves.
+/// afresh; the patch first shown around the layer, then drawn into it) and after a wheel zoom (the
+/// layer drawn afresh once the view holds still). At rest the layer also carries the hatch of the
+/// chosen number's dots under the numbers, and shows the same stripes the hatch draws as quads of
+/// its own while the view moves.
 /// </summary>
 public sealed class NumberLayerWindowTests
 {
@@ -39,6 +40,14 @@ public sealed class NumberLayerWindowTests
         Assert.Equal(before.Redraws, patched.Redraws);
         Assert.True(patched.Patches > before.Patches, "the paint patched the layer");
         AssertSameAsQuads(game, "after a paint");
+
+        // A few frames later the paint's patch, shown around the layer until then, is in the layer itself.
+        for (int i = 0; i < 12; i++)
+        {
+            game.NextFrame();
+        }
+
+        AssertSameAsQuads(game, "after a paint, once drawn into the layer");
 
         xdo.MoveTo(cx + 40, height - cy - 40);
         game.NextFrame();
