@@ -226,6 +226,73 @@ public static class ToneClusters
     }
 
     /// <summary>
+    /// Two tones too close to tell apart that both cover a real area are two steps of one slope of
+    /// shading: they move apart along the line between them, as a pixel artist exaggerates the
+    /// steps of a gradient, until a player can tell them apart and they still differ from every
+    /// other tone and lie in the gamut. Along that line a yellow slope stays yellow to orange.
+    /// Returns false when no such step exists; the two are merged then.
+    /// </summary>
+    private static bool Spread(List<Lab> tones, int[] weight, int a, int b, int dots)
+    {
+        int area = Math.Max(ShadingRegions.SmallestPatch(dots) * 4, dots / 50);
+        if (weight[a] < area || weight[b] < area)
+        {
+            return false;
+        }
+
+        var ta = tones[a];
+        var tb = tones[b];
+        var middle = new Lab((ta.L + tb.L) / 2, (ta.A + tb.A) / 2, (ta.B + tb.B) / 2);
+        // Both move apart from their middle, or where one is at the edge of the gamut, the other
+        // moves away from it alone.
+        for (double stretch = 1.25; stretch <= MaximumStretch; stretch += 0.25)
+        {
+            foreach (var (na, nb) in (ReadOnlySpan<(Lab, Lab)>)[
+                (Stretched(middle, ta, stretch), Stretched(middle, tb, stretch)),
+                (ta, Stretched(ta, tb, stretch)),
+                (Stretched(tb, ta, stretch), tb)])
+            {
+                if (Fits(na, nb))
+                {
+                    tones[a] = na;
+                    tones[b] = nb;
+                    return true;
+                }
+            }
+        }
+
+        return false;
+
+        bool Fits(Lab na, Lab nb)
+        {
+            if (!InGamut(na) || !InGamut(nb) || Apart(na, nb) < DotQuantizer.MergeDistance)
+            {
+                return false;
+            }
+
+            for (int t = 0; t < tones.Count; t++)
+            {
+                if (t != a && t != b && weight[t] > 0 && (Apart(na, tones[t]) < DotQuantizer.MergeDistance || Apart(nb, tones[t]) < DotQuantizer.MergeDistance))
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+    }
+
+    /// <summary>How far two steps of shading may move apart, as a multiple of their distance.</summary>
+    private const double MaximumStretch = 3.0;
+
+    private static Lab Stretched(Lab middle, Lab tone, double stretch) =>
+        new(middle.L + (tone.L - middle.L) * stretch, middle.A + (tone.A - middle.A) * stretch, middle.B + (tone.B - middle.B) * stretch);
+
+    private static bool InGamut(Lab tone) => ColorScience.DeltaE2000(ColorScience.ToLab(ColorScience.FromLab(tone)), tone) < 2.0;
+
+    private static double Apart(Lab p, Lab q) => ColorScience.DeltaE2000(ColorScience.FromLab(p), ColorScience.FromLab(q));
+
+    /// <summary>
     /// The picture in the tones, after tones a player could not tell apart are merged (the closest
     /// pair first, into their mean by dots) and small patches join the band around them.
     /// </summary>
@@ -265,6 +332,11 @@ public static class ToneClusters
             if (a < 0)
             {
                 break;
+            }
+
+            if (Spread(tones, weight, a, b, points.Count))
+            {
+                continue;
             }
 
             double wa = weight[a], wb = weight[b], total = wa + wb;
