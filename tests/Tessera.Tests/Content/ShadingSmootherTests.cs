@@ -45,7 +45,7 @@ public sealed class ShadingSmootherTests
     }
 
     /// <summary>The patches (dots of one number touching edge to edge) smaller than <paramref name="smallest"/>, by number.</summary>
-    private static List<int> SmallPatches(DotPicture p, int smallest)
+    internal static List<int> SmallPatches(DotPicture p, int smallest)
     {
         var seen = new bool[p.Numbers.Length];
         var small = new List<int>();

@@ -79,6 +79,9 @@ public static class PuzzleMaker
         }
     }
 
+    /// <summary>The mean CIEDE2000 distance from the smoothed dots at which tones hold a gradient's shading.</summary>
+    public const double ToneError = 2.0;
+
     /// <summary>
     /// A drawing in layers of gradients: the shading is smoothed and gathered into whole bands,
     /// broadly where the picture keeps its rules and its colours so, else lightly, else it is
@@ -87,6 +90,19 @@ public static class PuzzleMaker
     private static DotPicture MakeSmoothed(ShadedPictures.Renderer render, int size, bool clearBackdrop)
     {
         var drawn = ShadedPictures.Make(render, size, clearBackdrop);
+        try
+        {
+            var tones = ToneClusters.Make(render, size, clearBackdrop, ShadingSmoother.Strength.Broad, ToneError);
+            if (tones.Palette.Length >= Math.Min(drawn.Palette.Length, ContentRules.MinimumMedianColors) - (drawn.Palette.Length < ContentRules.MinimumMedianColors ? 1 : 0))
+            {
+                return tones;
+            }
+        }
+        catch (ForgeException)
+        {
+            // In tones the picture breaks a rule: band it as the quantizer does.
+        }
+
         foreach (var strength in (ReadOnlySpan<ShadingSmoother.Strength>)[ShadingSmoother.Strength.Broad, ShadingSmoother.Strength.Light])
         {
             try

@@ -15,7 +15,10 @@ public static class ShadingRegions
     private const int Rounds = 6;
 
     /// <summary>The smallest patch a band may keep: a third of a percent of the picture, at least 3 dots.</summary>
-    public static int SmallestPatch(DotPicture p) => Math.Max(3, p.Numbers.Count(n => n != 0) / 300);
+    public static int SmallestPatch(DotPicture p) => SmallestPatch(p.Numbers.Count(n => n != 0));
+
+    /// <summary>The smallest patch of a picture of <paramref name="painted"/> dots.</summary>
+    public static int SmallestPatch(int painted) => Math.Max(3, painted / 300);
 
     public static DotPicture Gather(DotPicture p)
     {

@@ -37,7 +37,11 @@ public static class ShadingSmoother
     /// The rendering with every dot's block filled with its smoothed colour, or left empty where
     /// the block is less than half covered, in the same layout as the input.
     /// </summary>
-    public static byte[] Smooth(ReadOnlySpan<byte> premultipliedRgba, int width, int height, int supersample, Strength strength)
+    public static byte[] Smooth(ReadOnlySpan<byte> premultipliedRgba, int width, int height, int supersample, Strength strength) =>
+        Paint(SmoothDots(premultipliedRgba, width, height, supersample, strength), width, height, supersample);
+
+    /// <summary>Every dot's smoothed colour, or null where its block is less than half covered.</summary>
+    public static Lab?[] SmoothDots(ReadOnlySpan<byte> premultipliedRgba, int width, int height, int supersample, Strength strength)
     {
         var dots = Sample(premultipliedRgba, width, height, supersample);
         var weights = SpaceWeights(strength);
@@ -46,7 +50,7 @@ public static class ShadingSmoother
             dots = Filter(dots, width, height, strength, weights);
         }
 
-        return Paint(dots, width, height, supersample);
+        return dots;
     }
 
     private static double[] SpaceWeights(Strength strength)
