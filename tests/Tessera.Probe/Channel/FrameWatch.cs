@@ -15,7 +15,7 @@ namespace Tessera.Probe.Channel;
 /// last "work reset": "frames N median MS p95 MS max MS", or "none" without a window), "work
 /// reset", "textures" (live on the graphics card), "draws" (the last frame's texture runs, draw
 /// calls and quads), "heap" (megabytes still referenced, after a full
-/// collection).
+/// collection), "memory" (see <see cref="MemoryReport"/>).
 /// </summary>
 internal sealed class FrameWatch : Component
 {
@@ -43,6 +43,7 @@ internal sealed class FrameWatch : Component
         // What the game still holds, after a full collection: the working set alone keeps memory the
         // collector has not handed back (an export's frames, for one), so a leak shows here first.
         channel.Queries["heap"] = static () => (GC.GetTotalMemory(forceFullCollection: true) / (1024 * 1024)).ToString(CultureInfo.InvariantCulture);
+        channel.Queries["memory"] = MemoryReport.Describe;
         channel.Queries["draws"] = static () => Window() is { } window
             ? string.Create(CultureInfo.InvariantCulture, $"texture runs {window.LastTextureRuns}, draw calls {window.LastDrawCalls}, quads {window.LastQuadCount}")
             : "none";
