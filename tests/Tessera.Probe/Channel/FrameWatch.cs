@@ -9,8 +9,8 @@ namespace Tessera.Probe.Channel;
 /// Watches frames for the soak and the busiest-screen measurement. It times the gap between one
 /// frame's update and the next (wall clock: what the player sees as a hitch) and keeps the window
 /// backend's own cost of each frame (everything but presenting). A gap over 100 ms is reported
-/// a frame later as "slow frame MS on SCENE (frame N, compiling code MS, work of the frames around it
-/// MS, MS)": the first time a screen opens, the runtime compiling its code is much of it.
+/// a frame later as "slow frame MS on SCENE (frame N, compiling code MS, collector paused MS, work of
+/// the frames around it MS, MS)": the first time a screen opens, the runtime compiling its code is much of it.
 /// Queries: "frames" ("frames F slow S longest MS on SCENE"), "work" (the frame costs since the
 /// last "work reset": "frames N median MS p95 MS max MS", or "none" without a window), "work
 /// reset", "textures" (live on the graphics card), "draws" (the last frame's texture runs, draw
@@ -24,6 +24,7 @@ internal sealed class FrameWatch : Component
     private int _workCount;
     private long _last;
     private TimeSpan _lastJit;
+    private TimeSpan _lastPause;
     private long _frames;
     private long _slow;
     private double _longest;
@@ -72,6 +73,7 @@ internal sealed class FrameWatch : Component
     {
         long now = Stopwatch.GetTimestamp();
         var jit = System.Runtime.JitInfo.GetCompilationTime();
+        var pause = GC.GetTotalPauseDuration();
         double work = Window()?.LastFrameWorkMilliseconds ?? 0;
         if (_last != 0)
         {
@@ -93,7 +95,7 @@ internal sealed class FrameWatch : Component
             if (ms > SlowMilliseconds)
             {
                 _slow++;
-                _pendingSlow = string.Create(CultureInfo.InvariantCulture, $"slow frame {ms:0.0} on {SceneManager.ActiveSceneName} (frame {Time.FrameCount}, compiling code {(jit - _lastJit).TotalMilliseconds:0.0}, work of the frames around it {work:0.0}");
+                _pendingSlow = string.Create(CultureInfo.InvariantCulture, $"slow frame {ms:0.0} on {SceneManager.ActiveSceneName} (frame {Time.FrameCount}, compiling code {(jit - _lastJit).TotalMilliseconds:0.0}, collector paused {(pause - _lastPause).TotalMilliseconds:0.0}, work of the frames around it {work:0.0}");
             }
 
             if (ms > _longest)
@@ -105,5 +107,6 @@ internal sealed class FrameWatch : Component
 
         _last = now;
         _lastJit = jit;
+        _lastPause = pause;
     }
 }
