@@ -100,7 +100,20 @@ public static class SoakRun
             game.Errors.Count(IsError),
             soak.Actions,
             game.Query("scene"),
-            $"{ResidentParts(game.Id)}, {game.Query("memory")}");
+            $"{ResidentParts(game.Id)}, {game.Query("memory")}, load {LoadAverage()}");
+    }
+
+    // The machine's load over the last minute: slow frames mean little without it on a shared machine.
+    private static string LoadAverage()
+    {
+        try
+        {
+            return File.ReadAllText("/proc/loadavg").Split(' ')[0];
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
     }
 
     // The kernel's split of the resident memory (anonymous, mapped files, shared) and the thread
