@@ -63,6 +63,7 @@ public static class GameStartup
     {
         var scenes = extraScenes ?? new Dictionary<string, Action>();
         LaunchOptions.Current = options;
+        NativeHeap.KeepCompact();
         StartupWarmup.Begin();
 
         // Before anything is claimed or made: a launch that can't have a window leaves no folder or lock behind.

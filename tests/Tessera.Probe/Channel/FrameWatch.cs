@@ -9,13 +9,13 @@ namespace Tessera.Probe.Channel;
 /// Watches frames for the soak and the busiest-screen measurement. It times the gap between one
 /// frame's update and the next (wall clock: what the player sees as a hitch) and keeps the window
 /// backend's own cost of each frame (everything but presenting). A gap over 100 ms is reported
-/// a frame later as "slow frame MS on SCENE (frame N, compiling code MS, work of the frames around it
-/// MS, MS)": the first time a screen opens, the runtime compiling its code is much of it.
+/// a frame later as "slow frame MS on SCENE (frame N, compiling code MS, collector paused MS, work of
+/// the frames around it MS, MS)": the first time a screen opens, the runtime compiling its code is much of it.
 /// Queries: "frames" ("frames F slow S longest MS on SCENE"), "work" (the frame costs since the
 /// last "work reset": "frames N median MS p95 MS max MS", or "none" without a window), "work
 /// reset", "textures" (live on the graphics card), "draws" (the last frame's texture runs, draw
 /// calls and quads), "heap" (megabytes still referenced, after a full
-/// collection).
+/// collection), "memory" (see <see cref="MemoryReport"/>).
 /// </summary>
 internal sealed class FrameWatch : Component
 {
@@ -24,6 +24,7 @@ internal sealed class FrameWatch : Component
     private int _workCount;
     private long _last;
     private TimeSpan _lastJit;
+    private TimeSpan _lastPause;
     private long _frames;
     private long _slow;
     private double _longest;
@@ -43,6 +44,7 @@ internal sealed class FrameWatch : Component
         // What the game still holds, after a full collection: the working set alone keeps memory the
         // collector has not handed back (an export's frames, for one), so a leak shows here first.
         channel.Queries["heap"] = static () => (GC.GetTotalMemory(forceFullCollection: true) / (1024 * 1024)).ToString(CultureInfo.InvariantCulture);
+        channel.Queries["memory"] = MemoryReport.Describe;
         channel.Queries["draws"] = static () => Window() is { } window
             ? string.Create(CultureInfo.InvariantCulture, $"texture runs {window.LastTextureRuns}, draw calls {window.LastDrawCalls}, quads {window.LastQuadCount}")
             : "none";
@@ -71,6 +73,7 @@ internal sealed class FrameWatch : Component
     {
         long now = Stopwatch.GetTimestamp();
         var jit = System.Runtime.JitInfo.GetCompilationTime();
+        var pause = GC.GetTotalPauseDuration();
         double work = Window()?.LastFrameWorkMilliseconds ?? 0;
         if (_last != 0)
         {
@@ -92,7 +95,7 @@ internal sealed class FrameWatch : Component
             if (ms > SlowMilliseconds)
             {
                 _slow++;
-                _pendingSlow = string.Create(CultureInfo.InvariantCulture, $"slow frame {ms:0.0} on {SceneManager.ActiveSceneName} (frame {Time.FrameCount}, compiling code {(jit - _lastJit).TotalMilliseconds:0.0}, work of the frames around it {work:0.0}");
+                _pendingSlow = string.Create(CultureInfo.InvariantCulture, $"slow frame {ms:0.0} on {SceneManager.ActiveSceneName} (frame {Time.FrameCount}, compiling code {(jit - _lastJit).TotalMilliseconds:0.0}, collector paused {(pause - _lastPause).TotalMilliseconds:0.0}, work of the frames around it {work:0.0}");
             }
 
             if (ms > _longest)
@@ -104,5 +107,6 @@ internal sealed class FrameWatch : Component
 
         _last = now;
         _lastJit = jit;
+        _lastPause = pause;
     }
 }

@@ -3,10 +3,10 @@ using System.Diagnostics;
 namespace Tessera.WindowTests.Harness;
 
 /// <summary>One look at the game during a soak.</summary>
-public sealed record SoakReport(string When, long WorkingSetMegabytes, int LiveHeapMegabytes, string LiveTextures, string Frames, int Errors, int Actions, string Scene)
+public sealed record SoakReport(string When, long WorkingSetMegabytes, int LiveHeapMegabytes, string LiveTextures, string Frames, int Errors, int Actions, string Scene, string Memory)
 {
     public override string ToString() =>
-        $"{When}: working set {WorkingSetMegabytes} MB, live heap {LiveHeapMegabytes} MB, live textures {LiveTextures}, {Frames}, errors {Errors}, actions {Actions}, on {Scene}";
+        $"{When}: working set {WorkingSetMegabytes} MB, live heap {LiveHeapMegabytes} MB, live textures {LiveTextures}, {Frames}, errors {Errors}, actions {Actions}, on {Scene}; {Memory}";
 }
 
 /// <summary>What a soak saw: a report a minute, the game's error and warning lines and slow frames, and how it ended.</summary>
@@ -99,6 +99,39 @@ public static class SoakRun
             game.Query("frames"),
             game.Errors.Count(IsError),
             soak.Actions,
-            game.Query("scene"));
+            game.Query("scene"),
+            $"{ResidentParts(game.Id)}, {game.Query("memory")}, load {LoadAverage()}");
+    }
+
+    // The machine's load over the last minute: slow frames mean little without it on a shared machine.
+    private static string LoadAverage()
+    {
+        try
+        {
+            return File.ReadAllText("/proc/loadavg").Split(' ')[0];
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
+    }
+
+    // The kernel's split of the resident memory (anonymous, mapped files, shared) and the thread
+    // count: Mesa's software renderer keeps a thread per core, each with its own buffers.
+    private static string ResidentParts(int id)
+    {
+        try
+        {
+            var fields = File.ReadLines($"/proc/{id}/status")
+                .Select(l => l.Split(':', 2))
+                .Where(f => f.Length == 2)
+                .ToDictionary(f => f[0], f => f[1].Trim().Replace(" kB", "", StringComparison.Ordinal));
+            string Mb(string name) => fields.TryGetValue(name, out var kb) && long.TryParse(kb, out var v) ? (v / 1024).ToString(System.Globalization.CultureInfo.InvariantCulture) : "?";
+            return $"resident anon {Mb("RssAnon")} file {Mb("RssFile")} shared {Mb("RssShmem")} MB, threads {fields.GetValueOrDefault("Threads", "?")}";
+        }
+        catch (IOException)
+        {
+            return "resident unknown";
+        }
     }
 }
