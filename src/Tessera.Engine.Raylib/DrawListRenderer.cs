@@ -91,9 +91,10 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
         Rlgl.DisableScissorTest();
     }
 
-    // Clips and rotated text keep their place; the rest may regroup between them (a layer is a texture of its own).
+    // Clips, layers (blended their own way) and rotated text keep their place; the rest may regroup between them.
     private static bool IsBarrier(in DrawCommand command) =>
         command.Kind is DrawKind.PushClip or DrawKind.PopClip
+        || command.Layer is not null
         || (command.Kind == DrawKind.Text && command.TextRotation != 0);
 
     private void DrawOne(in DrawCommand command)
@@ -140,11 +141,6 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
         if (command.Kind == DrawKind.Quad)
         {
             var bounds = UiDrawContext.Bounds(command.BottomLeft, command.TopLeft, command.TopRight, command.BottomRight);
-            if (command.Layer is { } layer)
-            {
-                return (layers.TextureId(layer), bounds);
-            }
-
             if (_pageSprites.TryMap(in command, out var mapped))
             {
                 var moved = UiDrawContext.Bounds(mapped.BottomLeft, mapped.TopLeft, mapped.TopRight, mapped.BottomRight);
