@@ -32,6 +32,7 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
     private float _height;
 
     private readonly TextureRunOrder _runOrder = new();
+    private readonly PageSprites _pageSprites = new(fonts.Pages);
     private uint[] _itemTextures = new uint[256];
     private Rect[] _itemBounds = new Rect[256];
     private uint _lastTexture;
@@ -142,8 +143,15 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
     {
         if (command.Kind == DrawKind.Quad)
         {
+            var bounds = UiDrawContext.Bounds(command.BottomLeft, command.TopLeft, command.TopRight, command.BottomRight);
+            if (_pageSprites.TryMap(in command, out var mapped))
+            {
+                var moved = UiDrawContext.Bounds(mapped.BottomLeft, mapped.TopLeft, mapped.TopRight, mapped.BottomRight);
+                return (fonts.Pages[mapped.Page].TextureId(), Rect.MinMax(Math.Min(bounds.XMin, moved.XMin), Math.Min(bounds.YMin, moved.YMin), Math.Max(bounds.XMax, moved.XMax), Math.Max(bounds.YMax, moved.YMax)));
+            }
+
             uint id = command.Texture is { } texture ? textures.Resolve(texture) : fonts.Pages.First.TextureId();
-            return (id, UiDrawContext.Bounds(command.BottomLeft, command.TopLeft, command.TopRight, command.BottomRight));
+            return (id, bounds);
         }
 
         if (string.IsNullOrEmpty(command.Text) || fonts.Resolve(command.Font) is not { } face)
@@ -176,7 +184,7 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
         return atlas.Pages.First;
     }
 
-    /// <summary>Adds every glyph the frame's text needs before drawing, so each glyph page uploads once.</summary>
+    /// <summary>Adds every glyph and page sprite the frame needs before drawing, so each glyph page uploads once.</summary>
     private void PrepareGlyphs(DrawList list)
     {
         foreach (ref readonly var command in list.Commands)
@@ -184,6 +192,10 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
             if (command.Kind == DrawKind.Text && !string.IsNullOrEmpty(command.Text) && fonts.Resolve(command.Font) is { } face)
             {
                 face.EnsureGlyphs(face.AtlasFor(command.FontSize, out _), command.Text);
+            }
+            else if (command.Kind == DrawKind.Quad && command.Texture is not null)
+            {
+                _ = _pageSprites.TryMap(in command, out _);
             }
         }
     }
@@ -399,6 +411,12 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
 
         uint id;
         float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
+        if (_pageSprites.TryMap(in command, out var mapped))
+        {
+            DrawMapped(in command, in mapped);
+            return;
+        }
+
         if (command.Texture is { } texture)
         {
             id = textures.Resolve(texture);
@@ -432,6 +450,25 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
         Vertex(command.BottomLeft, u0, v0);
         Vertex(command.BottomRight, u1, v0);
         Vertex(command.TopRight, u1, v1);
+        RlglImmediate.End();
+        QuadCount++;
+    }
+
+    // A sprite copied onto a glyph page (whose rows are stored top first).
+    private void DrawMapped(in DrawCommand command, in PageSprites.Mapped mapped)
+    {
+        var page = fonts.Pages[mapped.Page];
+        uint id = page.TextureId();
+        const float invW = 1f / GlyphPage.Width;
+        float invH = 1f / page.Height;
+        RlglImmediate.CheckLimit(4);
+        UseTexture(id);
+        RlglImmediate.Begin(RlglImmediate.Quads);
+        SetColor(command.Color);
+        Vertex(mapped.TopLeft, mapped.Left * invW, mapped.Top * invH);
+        Vertex(mapped.BottomLeft, mapped.Left * invW, mapped.Bottom * invH);
+        Vertex(mapped.BottomRight, mapped.Right * invW, mapped.Bottom * invH);
+        Vertex(mapped.TopRight, mapped.Right * invW, mapped.Top * invH);
         RlglImmediate.End();
         QuadCount++;
     }

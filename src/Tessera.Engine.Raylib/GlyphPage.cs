@@ -6,21 +6,22 @@ using Raylib = Raylib_cs.Raylib;
 
 /// <summary>
 /// One texture that glyphs of every font and size are packed onto in shelves, so that text of any
-/// size draws from the same texture. Pixels are grey and alpha, the grey always white and the alpha
-/// the glyph's coverage; rows are stored top first. The page starts short and doubles its height as
-/// glyphs arrive. Its top-left corner holds a small block of solid white that untextured quads can
-/// draw from, so that plain shapes join the text's texture runs.
+/// size draws from the same texture, and the interface's sprites beside them (see
+/// <see cref="PageSprites"/>). Pixels are RGBA: a glyph is white with its coverage as alpha, a
+/// sprite its own colours; rows are stored top first. The page starts short and doubles its height
+/// as glyphs and sprites arrive. Its top-left corner holds a small block of solid white that
+/// untextured quads can draw from, so that plain shapes join the text's texture runs.
 /// </summary>
 internal sealed unsafe class GlyphPage : IDisposable
 {
     public const int Width = 2048;
     public const int MaxHeight = 2048;
     private const int StartHeight = 256;
-    private const int BytesPerPixel = 2;
+    public const int BytesPerPixel = 4;
     private const int Padding = 1;
     private const int WhiteSize = 4;
     private readonly Action _beforeTextureChange;
-    private byte[] _pixels;
+    private Color32[] _pixels;
     private int _penX;
     private int _penY;
     private int _shelfHeight;
@@ -62,7 +63,16 @@ internal sealed unsafe class GlyphPage : IDisposable
     public static (float X, float Y) WhiteTexel => (Padding + (WhiteSize / 2f), Padding + (WhiteSize / 2f));
 
     /// <summary>The coverage stored at a page pixel (tests read it).</summary>
-    public byte CoverageAt(int x, int y) => _pixels[((y * Width) + x) * BytesPerPixel + 1];
+    public byte CoverageAt(int x, int y) => _pixels[(y * Width) + x].A;
+
+    /// <summary>The colour stored at a page pixel (tests read it).</summary>
+    public Color32 PixelAt(int x, int y) => _pixels[(y * Width) + x];
+
+    /// <summary>One row of a reserved place to write into; <see cref="MarkWritten"/> sends the rows.</summary>
+    public Span<Color32> PixelRow(int x, int y, int width) => _pixels.AsSpan((y * Width) + x, width);
+
+    /// <summary>Marks rows written through <see cref="PixelRow"/> for the next upload.</summary>
+    public void MarkWritten(int y, int height) => MarkDirty(y, y + height);
 
     /// <summary>Whether a bitmap of this size fits on an empty page at all.</summary>
     public static bool Fits(int width, int height) => width + (2 * Padding) <= Width && height + (2 * Padding) + WhiteSize + Padding <= MaxHeight;
@@ -110,11 +120,11 @@ internal sealed unsafe class GlyphPage : IDisposable
     {
         for (int row = 0; row < height; row++)
         {
-            var line = _pixels.AsSpan((((y + row) * Width) + x) * BytesPerPixel, width * BytesPerPixel);
+            var line = _pixels.AsSpan(((y + row) * Width) + x, width);
             var source = coverage.Slice(row * width, width);
             for (int col = 0; col < width; col++)
             {
-                line[(col * BytesPerPixel) + 1] = source[col];
+                line[col] = new Color32(255, 255, 255, source[col]);
             }
         }
 
@@ -144,7 +154,7 @@ internal sealed unsafe class GlyphPage : IDisposable
         }
 
         var (first, count) = TakePendingRows();
-        fixed (byte* p = _pixels)
+        fixed (Color32* p = _pixels)
         {
             if (_textureId == 0 || _textureHeight != Height)
             {
@@ -155,15 +165,15 @@ internal sealed unsafe class GlyphPage : IDisposable
                     Rlgl.UnloadTexture(_textureId);
                 }
 
-                _textureId = Rlgl.LoadTexture(p, Width, Height, PixelFormat.UncompressedGrayAlpha, 1);
+                _textureId = Rlgl.LoadTexture(p, Width, Height, PixelFormat.UncompressedR8G8B8A8, 1);
                 _textureHeight = Height;
-                var texture = new Raylib_cs.Texture2D { Id = _textureId, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+                var texture = new Raylib_cs.Texture2D { Id = _textureId, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
                 Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
             }
             else
             {
-                Rlgl.UpdateTexture(_textureId, 0, first, Width, count, PixelFormat.UncompressedGrayAlpha, p + ((long)first * Width * BytesPerPixel));
+                Rlgl.UpdateTexture(_textureId, 0, first, Width, count, PixelFormat.UncompressedR8G8B8A8, p + ((long)first * Width));
             }
         }
 
@@ -212,26 +222,19 @@ internal sealed unsafe class GlyphPage : IDisposable
     }
 
     // White everywhere (coverage 0), so filtering at glyph edges never darkens the colour.
-    private static byte[] NewPixels(int height)
+    private static Color32[] NewPixels(int height)
     {
-        var pixels = new byte[Width * height * BytesPerPixel];
+        var pixels = new Color32[Width * height];
         FillWhite(pixels);
         return pixels;
     }
 
-    private static void FillWhite(byte[] pixels)
+    private static void FillWhite(Color32[] pixels)
     {
-        for (int i = 0; i < pixels.Length; i += BytesPerPixel)
-        {
-            pixels[i] = 255;
-        }
-
+        Array.Fill(pixels, new Color32(255, 255, 255, 0));
         for (int row = Padding; row < Padding + WhiteSize; row++)
         {
-            for (int col = Padding; col < Padding + WhiteSize; col++)
-            {
-                pixels[(((row * Width) + col) * BytesPerPixel) + 1] = 255;
-            }
+            pixels.AsSpan((row * Width) + Padding, WhiteSize).Fill(new Color32(255, 255, 255, 255));
         }
     }
 }

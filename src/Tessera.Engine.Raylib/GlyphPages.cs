@@ -36,7 +36,7 @@ internal sealed class GlyphPages : IDisposable
             long bytes = 0;
             foreach (var page in _pages)
             {
-                bytes += (long)GlyphPage.Width * page.Height * 2;
+                bytes += (long)GlyphPage.Width * page.Height * GlyphPage.BytesPerPixel;
             }
 
             return bytes;

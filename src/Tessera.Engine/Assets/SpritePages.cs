@@ -21,6 +21,20 @@ public static class SpritePages
     /// <summary>Pages made so far in this world.</summary>
     public static int PageCount => _pages.Count;
 
+    /// <summary>Whether the texture is one of the pages (a window backend may copy their sprites onto a texture of its own).</summary>
+    public static bool IsPage(Texture2D texture)
+    {
+        foreach (var page in _pages)
+        {
+            if (ReferenceEquals(page.Texture, texture))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>
     /// A sprite of the given pixels (rows from the bottom), placed on a page of its group; a group's
     /// first page sets the size of its pages (a size that holds what the group draws keeps it one run).
