@@ -32,6 +32,7 @@ public static class SingleGameLaunch
         LaunchOptions.Current = options with { LaunchLink = link.Length > 0 ? link : null };
         string dataDirectory = StoragePaths.DataDirectory;
 
+        StartupTimeline.Mark("launch link found");
         GameInstance? instance;
         string socketPath;
         try
@@ -46,6 +47,7 @@ public static class SingleGameLaunch
             return 1;
         }
 
+        StartupTimeline.Mark("data directory claimed");
         if (instance is null)
         {
             return HandOver(dataDirectory, socketPath, link);
@@ -57,6 +59,7 @@ public static class SingleGameLaunch
             FfmpegVideoEncoderFactory.RemoveUnfinished(CacheFolder.Resolve());
             DeepLinks.LaunchLink = link;
             instance.StartListening(DeepLinks.Deliver, DeepLinks.RequestRaise);
+            StartupTimeline.Mark("listening for later launches");
             int exitCode = run();
             ReportUnsavedProgress();
             return exitCode;

@@ -1,0 +1,59 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Tessera.Boot;
+
+/// <summary>
+/// When TESSERA_STARTUP_TRACE is set, the start-up notes how long after the process began each of
+/// its steps ended, and prints the list on standard error at the first drawn frame. It is how a
+/// slow start is taken apart; unset, every mark is one check of a flag.
+/// </summary>
+internal static class StartupTimeline
+{
+    public const string Variable = "TESSERA_STARTUP_TRACE";
+    private static readonly List<(string Step, double Milliseconds, int Thread, long Jitted, double JitMilliseconds)> Marks = [];
+    private static readonly Lock Gate = new();
+    private static DateTime _processStart;
+    private static bool _done;
+
+    public static bool Enabled { get; } = Environment.GetEnvironmentVariable(Variable) is { Length: > 0 };
+
+    /// <summary>The step just ended.</summary>
+    public static void Mark(string step)
+    {
+        if (!Enabled || _done)
+        {
+            return;
+        }
+
+        var now = DateTime.UtcNow;
+        lock (Gate)
+        {
+            if (_processStart == default)
+            {
+                _processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+            }
+
+            Marks.Add((step, (now - _processStart).TotalMilliseconds, Environment.CurrentManagedThreadId, System.Runtime.JitInfo.GetCompiledMethodCount(), System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds));
+        }
+    }
+
+    /// <summary>The first frame is drawn: prints the steps, once.</summary>
+    public static void Finish()
+    {
+        if (!Enabled || _done)
+        {
+            return;
+        }
+
+        Mark("first frame drawn");
+        lock (Gate)
+        {
+            _done = true;
+            foreach (var (step, ms, thread, jitted, jitMs) in Marks)
+            {
+                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup {ms,7:0.0} ms  [{thread,2}] jit {jitted,5} {jitMs,6:0.0} ms  {step}"));
+            }
+        }
+    }
+}
