@@ -22,7 +22,7 @@ public static class Program
         }
 
         // The workers that ready the first screen start before anything else is done.
-        StartupWarmup.Begin();
+        StartupWarmup.Begin(window: !args.Contains("--headless"));
         LaunchOptions options;
         try
         {

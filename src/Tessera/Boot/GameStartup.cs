@@ -63,7 +63,7 @@ public static class GameStartup
     {
         var scenes = extraScenes ?? new Dictionary<string, Action>();
         LaunchOptions.Current = options;
-        StartupWarmup.Begin();
+        StartupWarmup.Begin(window: !options.Headless);
         StartupTimeline.Mark("options parsed");
 
         // Before anything is claimed or made: a launch that can't have a window leaves no folder or lock behind.

@@ -47,9 +47,11 @@ internal static class StartupTimeline
         }
 
         Mark("first frame drawn");
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds;
         lock (Gate)
         {
             _done = true;
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup: {cpu:0} ms of processor time on all threads by the first frame"));
             foreach (var (step, ms, thread, jitted, jitMs) in Marks)
             {
                 Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup {ms,7:0.0} ms  [{thread,2}] jit {jitted,5} {jitMs,6:0.0} ms  {step}"));

@@ -11,17 +11,20 @@ namespace Tessera.Boot;
 /// A head start for the first screen. While the main thread checks the launch and opens the window
 /// (a good part of a cold start, spent mostly in the window system and the GL driver), two workers
 /// ready what the first screens read: one the build settings and the serializer's handling of every
-/// record the top and game screens load, the other the interface's icons, decoded from their PNG
-/// files (the main thread takes them as it loads them). Nothing here touches a file the game writes
-/// or any state of the engine, so whether they finish first or not, the game behaves the same; they
-/// only move set-up cost off the main thread. <see cref="End"/> drops what the start did not use.
+/// record the top and game screens load, the other the libraries the window is about to load
+/// (<see cref="WindowLibraries"/>) and then the interface's icons, decoded from their PNG files
+/// (the main thread takes them as it loads them). Nothing here touches a file the game writes or the
+/// engine's world (the decoded icons wait in <see cref="PngPrefetch"/>, which is made for it), so
+/// whether they finish first or not, the game behaves the same; they only move set-up cost off the
+/// main thread. <see cref="End"/> drops what the start did not use.
 /// </summary>
 internal static class StartupWarmup
 {
     private static int _begun;
 
     /// <summary>Starts the workers, once per run; later calls do nothing.</summary>
-    public static void Begin()
+    /// <param name="window">Whether the run opens a window, whose libraries one worker then loads first.</param>
+    public static void Begin(bool window)
     {
         if (Interlocked.Exchange(ref _begun, 1) != 0)
         {
@@ -29,7 +32,16 @@ internal static class StartupWarmup
         }
 
         Start("settings warm-up", ReadSettings);
-        Start("icon decoding", DecodeIcons);
+        Start("window warm-up", () =>
+        {
+            if (window)
+            {
+                WindowLibraries.Preload();
+                StartupTimeline.Mark("warm-up: window libraries loaded");
+            }
+
+            DecodeIcons();
+        });
     }
 
     /// <summary>The first frame is drawn: icons decoded ahead that it did not need are let go.</summary>
