@@ -5,15 +5,16 @@ namespace Tessera.Boot;
 
 /// <summary>
 /// When TESSERA_STARTUP_TRACE is set, the start-up notes how long after the process began each of
-/// its steps ended, and prints the list on standard error at the first drawn frame. It is how a
-/// slow start is taken apart; unset, every mark is one check of a flag.
+/// its steps ended, on which thread, and how many methods had been compiled at run time by then
+/// (the code ReadyToRun did not cover), and prints the list on standard error at the first drawn
+/// frame with the processor time spent so far. It is how a slow start is taken apart; unset,
+/// every mark is one check of a flag.
 /// </summary>
 internal static class StartupTimeline
 {
     public const string Variable = "TESSERA_STARTUP_TRACE";
-    private static readonly List<(string Step, double Milliseconds, int Thread, long Jitted, double JitMilliseconds)> Marks = [];
+    private static readonly List<(string Step, DateTime At, int Thread, long Jitted, double JitMilliseconds)> Marks = [];
     private static readonly Lock Gate = new();
-    private static DateTime _processStart;
     private static bool _done;
 
     public static bool Enabled { get; } = Environment.GetEnvironmentVariable(Variable) is { Length: > 0 };
@@ -29,12 +30,7 @@ internal static class StartupTimeline
         var now = DateTime.UtcNow;
         lock (Gate)
         {
-            if (_processStart == default)
-            {
-                _processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
-            }
-
-            Marks.Add((step, (now - _processStart).TotalMilliseconds, Environment.CurrentManagedThreadId, System.Runtime.JitInfo.GetCompiledMethodCount(), System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds));
+            Marks.Add((step, now, Environment.CurrentManagedThreadId, System.Runtime.JitInfo.GetCompiledMethodCount(), System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds));
         }
     }
 
@@ -47,13 +43,18 @@ internal static class StartupTimeline
         }
 
         Mark("first frame drawn");
-        var cpu = Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds;
+
+        // Read only now, so that reading the process's own record does not count against a step.
+        using var process = Process.GetCurrentProcess();
+        var started = process.StartTime.ToUniversalTime();
+        var cpu = process.TotalProcessorTime.TotalMilliseconds;
         lock (Gate)
         {
             _done = true;
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup: {cpu:0} ms of processor time on all threads by the first frame"));
-            foreach (var (step, ms, thread, jitted, jitMs) in Marks)
+            foreach (var (step, at, thread, jitted, jitMs) in Marks)
             {
+                double ms = (at - started).TotalMilliseconds;
                 Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup {ms,7:0.0} ms  [{thread,2}] jit {jitted,5} {jitMs,6:0.0} ms  {step}"));
             }
         }
