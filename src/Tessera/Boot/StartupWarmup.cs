@@ -10,8 +10,9 @@ namespace Tessera.Boot;
 /// <summary>
 /// A head start for the first screen. While the main thread checks the launch and opens the window
 /// (a good part of a cold start, spent mostly in the window system and the GL driver), two workers
-/// ready what the first screens read: one the build settings and the serializer's handling of every
-/// record the top and game screens load, the other the libraries the window is about to load
+/// ready what the launch and the first screens need: one the build settings and the serializer's
+/// handling of every record the top and game screens load, the other the engine's modules (which
+/// the launch's first host looks for), the libraries the window is about to load
 /// (<see cref="WindowLibraries"/>) and then the interface's icons, decoded from their PNG files
 /// (the main thread takes them as it loads them). Nothing here touches a file the game writes or the
 /// engine's world (the decoded icons wait in <see cref="PngPrefetch"/>, which is made for it), so
@@ -34,6 +35,10 @@ internal static class StartupWarmup
         Start("settings warm-up", ReadSettings);
         Start("window warm-up", () =>
         {
+            // First what the main thread meets first: the engine's modules, found when the
+            // launch's first host (the check of the first scene) starts.
+            Engine.Hosting.EngineModules.Find();
+            StartupTimeline.Mark("warm-up: engine modules found");
             if (window)
             {
                 WindowLibraries.Preload();
