@@ -52,8 +52,21 @@ internal static class StartupWarmup
     /// <summary>The first frame is drawn: icons decoded ahead that it did not need are let go.</summary>
     public static void End() => PngPrefetch.Stop();
 
+    // A head start must never end the game: whatever goes wrong here is met again, and reported,
+    // where the main thread does the same work.
     private static void Start(string name, Action work) =>
-        new Thread(() => work()) { IsBackground = true, Name = name }.Start();
+        new Thread(() =>
+        {
+            try
+            {
+                work();
+            }
+            catch (Exception e)
+            {
+                Log.Warn($"the start-up's {name} stopped early: {e.Message}");
+            }
+        })
+        { IsBackground = true, Name = name }.Start();
 
     // The icons' folder as the resources find it beside the program; read here rather than from the
     // engine's resources, which a worker must not touch.
