@@ -77,6 +77,7 @@ public sealed class ColdStartBenchmark : ISelfTimedBenchmark
             }
 
             Console.WriteLine($"{Name}: {Launches} launches each, milliseconds (median / p95); goal: {Goal}");
+            Console.WriteLine($"  load average at the start: {LoadAverage()}");
             Console.WriteLine($"  {"build",-32} {"to Top",16} {"to Game",16} {"longest Game frame",20}");
             var top = variants.Select(_ => new List<double>()).ToArray();
             var game = variants.Select(_ => new List<double>()).ToArray();
@@ -99,6 +100,8 @@ public sealed class ColdStartBenchmark : ISelfTimedBenchmark
             {
                 Console.WriteLine($"  {variants[v].Name,-32} {Stat(top[v]),16} {Stat(game[v]),16} {Stat(longest[v]),20}");
             }
+
+            Console.WriteLine($"  load average at the end: {LoadAverage()}");
         }
         finally
         {
@@ -148,6 +151,19 @@ public sealed class ColdStartBenchmark : ISelfTimedBenchmark
     {
         samples.Sort();
         return string.Create(CultureInfo.InvariantCulture, $"{samples[samples.Count / 2],6:0} / {samples[(int)(samples.Count * 0.95)],5:0}");
+    }
+
+    /// <summary>The machine's load (1, 5 and 15 minutes) as the kernel reports it, for reading the figures beside it.</summary>
+    private static string LoadAverage()
+    {
+        try
+        {
+            return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) + $" on {Environment.ProcessorCount} cores";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "unknown";
+        }
     }
 
     private static string Repository()

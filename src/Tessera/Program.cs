@@ -6,6 +6,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupTimeline.Mark("runtime reached Main");
         // Asked for help or the version, the game answers and starts nothing: no window, no folder.
         if (args.Contains("--help") || args.Contains("-h"))
         {
@@ -20,6 +21,10 @@ public static class Program
             return 0;
         }
 
+        // The workers that ready the first screen start before anything else is done, once the C
+        // allocator is set up to hand freed memory back (their threads take its arenas).
+        NativeHeap.KeepCompact();
+        StartupWarmup.Begin(window: !args.Contains("--headless"));
         LaunchOptions options;
         try
         {

@@ -136,7 +136,7 @@ public static class Resources
             return null;
         }
 
-        var image = PngCodec.Decode(File.ReadAllBytes(file));
+        var image = PngPrefetch.Decode(file);
         // Pages of 1024 × 2048 hold the game's 64 icons of 128 × 128 on one texture.
         return SpritePages.Pack(ResourceSpriteGroup, System.IO.Path.GetFileName(path), image.Width, image.Height, image.Pixels, FilterMode.Bilinear, 1024, 2048);
     }
@@ -166,7 +166,7 @@ public static class Resources
                 return null;
             }
 
-            var image = PngCodec.Decode(File.ReadAllBytes(file));
+            var image = PngPrefetch.Decode(file);
             var texture = new Texture2D(image.Width, image.Height, System.IO.Path.GetFileName(path));
             texture.SetPixels32(image.Pixels);
             texture.FilterMode = FilterMode.Bilinear;

@@ -13,16 +13,33 @@ public sealed class EngineModuleAttribute(int order = 0) : Attribute
     public int Order { get; } = order;
 }
 
-internal static class EngineModules
+public static class EngineModules
 {
+    private static readonly Lock Gate = new();
     private static Action[]? _installers;
+
+    /// <summary>
+    /// Finds the modules (a scan of the engine's types) ahead of the first host, on any thread; the
+    /// first host then finds them found. A starting game calls it on a worker.
+    /// </summary>
+    public static void Find() => _ = Installers;
 
     internal static void InstallAll()
     {
-        _installers ??= Discover();
-        foreach (var install in _installers)
+        foreach (var install in Installers)
         {
             install();
+        }
+    }
+
+    private static Action[] Installers
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return _installers ??= Discover();
+            }
         }
     }
 

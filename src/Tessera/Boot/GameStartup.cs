@@ -64,7 +64,8 @@ public static class GameStartup
         var scenes = extraScenes ?? new Dictionary<string, Action>();
         LaunchOptions.Current = options;
         NativeHeap.KeepCompact();
-        StartupWarmup.Begin();
+        StartupWarmup.Begin(window: !options.Headless);
+        StartupTimeline.Mark("options parsed");
 
         // Before anything is claimed or made: a launch that can't have a window leaves no folder or lock behind.
         if (!options.Headless && Engine.Raylib.RaylibBackend.WindowProblem() is { } noWindow)
@@ -73,6 +74,7 @@ public static class GameStartup
             return 1;
         }
 
+        StartupTimeline.Mark("display probed");
         if (LaunchChecks.DataDirectoryProblem(LaunchChecks.DataDirectory(options)) is { } problem)
         {
             Console.Error.WriteLine($"tessera: {problem}");
@@ -85,11 +87,14 @@ public static class GameStartup
             Environment.SetEnvironmentVariable("TESSERA_DATA_DIR", Path.GetFullPath(dir));
         }
 
+        StartupTimeline.Mark("data directory checked");
         if (!LaunchChecks.SceneExists(options.FirstScene, scenes))
         {
             Console.Error.WriteLine($"tessera: there is no scene '{LaunchChecks.Quote(options.FirstScene)}'; usage: tessera {Usage}");
             return 2;
         }
+
+        StartupTimeline.Mark("first scene checked");
 
         // One game per data directory: a later launch hands its link to the running game instead.
         return SingleGameLaunch.Run(options, () => options.Headless ? RunHeadless(options, scenes) : WindowedRun.Run(options, scenes));
@@ -116,6 +121,10 @@ public static class GameStartup
         for (int i = 0; i < frames && !Application.IsQuitRequested; i++)
         {
             host.RunFrames(1);
+            if (i == 0)
+            {
+                StartupWarmup.End();
+            }
         }
 
         Application.Quit();

@@ -28,10 +28,9 @@ public static class SingleGameLaunch
     /// <summary>Runs <paramref name="run"/> as the one game of the data directory, or hands over and returns an exit code.</summary>
     public static int Run(LaunchOptions options, Func<int> run)
     {
-        string link = FindLaunchLink(options.Links, LinkScheme());
-        LaunchOptions.Current = options with { LaunchLink = link.Length > 0 ? link : null };
+        // The lock first: the link's scheme comes from the build settings, which a worker may still
+        // be reading, and claiming the data directory does not need it.
         string dataDirectory = StoragePaths.DataDirectory;
-
         GameInstance? instance;
         string socketPath;
         try
@@ -46,21 +45,33 @@ public static class SingleGameLaunch
             return 1;
         }
 
+        StartupTimeline.Mark("data directory claimed");
         if (instance is null)
         {
-            return HandOver(dataDirectory, socketPath, link);
+            return HandOver(dataDirectory, socketPath, TakeLaunchLink(options));
         }
 
         using (instance)
         {
             // Only the game that holds the lock tidies up: a second launch may be about to hand over.
             FfmpegVideoEncoderFactory.RemoveUnfinished(CacheFolder.Resolve());
+            string link = TakeLaunchLink(options);
+            StartupTimeline.Mark("launch link found");
             DeepLinks.LaunchLink = link;
             instance.StartListening(DeepLinks.Deliver, DeepLinks.RequestRaise);
+            StartupTimeline.Mark("listening for later launches");
             int exitCode = run();
             ReportUnsavedProgress();
             return exitCode;
         }
+    }
+
+    /// <summary>The launch link among the arguments, noted in the options of the running game.</summary>
+    private static string TakeLaunchLink(LaunchOptions options)
+    {
+        string link = FindLaunchLink(options.Links, LinkScheme());
+        LaunchOptions.Current = options with { LaunchLink = link.Length > 0 ? link : null };
+        return link;
     }
 
     // Whatever saved on quitting has run; one last try for progress that a failing folder kept in

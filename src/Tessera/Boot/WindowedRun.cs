@@ -14,6 +14,7 @@ internal static class WindowedRun
         try
         {
             var window = new WindowOptions();
+            StartupTimeline.Mark("window options ready");
             backend = new RaylibBackend(window with
             {
                 Width = options.WindowSize?.Width ?? window.Width,
@@ -30,18 +31,23 @@ internal static class WindowedRun
             return 1;
         }
 
+        StartupTimeline.Mark("window open");
         using (backend)
         using (LogFile.Attach())
         using (QuitSignals.Listen())
         {
+            StartupTimeline.Mark("log attached");
             var loop = new EngineLoop(backend);
+            StartupTimeline.Mark("engine loop made");
             Platform.DeepLinks.LinkLauncher.Opener = link => Task.Run(() => backend.OpenUrlAndWait(link));
             Platform.DeepLinks.DeepLinks.RaiseRequested += backend.RaiseWindow;
             Platform.Audio.AudioDevice.Check = () => backend.HasAudioDevice;
             GameStartup.Register(options, extraScenes);
 
+            StartupTimeline.Mark("game registered");
             var frameLog = FrameLog.FromEnvironment();
             loop.Boot(options.FirstScene);
+            StartupTimeline.Mark("first scene built");
             int frames = 0;
             float delta = 1f / Math.Max(1, Application.TargetFrameRate);
             while (!backend.CloseRequested && !Application.IsQuitRequested)
@@ -49,6 +55,12 @@ internal static class WindowedRun
                 loop.Tick(delta);
                 frameLog?.FrameDrawn();
                 frames++;
+                if (frames == 1)
+                {
+                    StartupTimeline.Finish();
+                    StartupWarmup.End();
+                }
+
                 if (options.Frames is int last && frames >= last)
                 {
                     break;

@@ -85,6 +85,13 @@ public sealed class WorldStateCoverageTests
         ["Tessera.Board.HintDot.DefaultTemplate"] = "a template's builder, made where it is declared and never changed",
         ["Tessera.Painting.PicturePainter._defaultSettings"] = "the default settings, used only while no game manager exists, and only read",
         ["Tessera.Platform.Video.FfmpegVideoEncoder.Live"] = "the encoders of this process whose pipe files must go when it exits; each leaves the set as it ends",
+        ["Tessera.Boot.StartupTimeline.Marks"] = "the start-up's timeline, one per process, printed at its first frame",
+        ["Tessera.Boot.StartupTimeline._done"] = "the start-up's timeline, one per process, printed at its first frame",
+        ["Tessera.Boot.StartupWarmup._begun"] = "the start-up's workers start once per process, before the first host",
+        ["Tessera.Boot.WindowLibraries.Libraries"] = FixedTable,
+        ["Tessera.Boot.WindowLibraries.MesaDrivers"] = FixedTable,
+        ["Tessera.Engine.PngPrefetch._decoded"] = "icons decoded for the process's start, across the hosts it makes; each is taken once, the rest dropped at the first frame",
+        ["Tessera.Engine.PngPrefetch._generation"] = "icons decoded for the process's start, across the hosts it makes; each is taken once, the rest dropped at the first frame",
     };
 
     [Fact]
