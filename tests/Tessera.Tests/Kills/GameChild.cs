@@ -28,10 +28,13 @@ internal sealed class GameChild : IDisposable
     public static GameChild Start(IEnumerable<string> args, IReadOnlyDictionary<string, string> environment, string? asUser = null)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        string[] game = [Path.Combine(AppContext.BaseDirectory, "Tessera.dll"), .. args];
+        // A shell starts its background jobs with SIGINT ignored, and a child keeps what it was
+        // given; env puts back the dispositions a launch from a terminal has, so a suite started
+        // in the background still sees the game take its quit signals.
+        string[] game = ["--default-signal=HUP,INT,TERM", dotnet, Path.Combine(AppContext.BaseDirectory, "Tessera.dll"), .. args];
         var start = asUser is null
-            ? new ProcessStartInfo(dotnet, game)
-            : new ProcessStartInfo("setpriv", [$"--reuid={asUser}", $"--regid={asUser}", "--clear-groups", dotnet, .. game]);
+            ? new ProcessStartInfo("env", game)
+            : new ProcessStartInfo("setpriv", [$"--reuid={asUser}", $"--regid={asUser}", "--clear-groups", "env", .. game]);
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
         start.UseShellExecute = false;
