@@ -21,9 +21,7 @@ public static class Program
             return 0;
         }
 
-        // The workers that ready the first screen start before anything else is done, once the C
-        // allocator is set up to hand freed memory back (their threads take its arenas).
-        NativeHeap.KeepCompact();
+        // The workers that ready the first screen start before anything else is done.
         StartupWarmup.Begin(window: !args.Contains("--headless"));
         LaunchOptions options;
         try

@@ -63,7 +63,6 @@ public static class GameStartup
     {
         var scenes = extraScenes ?? new Dictionary<string, Action>();
         LaunchOptions.Current = options;
-        NativeHeap.KeepCompact();
         StartupWarmup.Begin(window: !options.Headless);
         StartupTimeline.Mark("options parsed");
 

@@ -23,7 +23,7 @@ internal static class StartupWarmup
 {
     private static int _begun;
 
-    /// <summary>Starts the workers, once per run; later calls do nothing.</summary>
+    /// <summary>Sets up the C allocator (<see cref="NativeHeap"/>) and starts the workers, once per run; later calls do nothing.</summary>
     /// <param name="window">Whether the run opens a window, whose libraries one worker then loads first.</param>
     public static void Begin(bool window)
     {
@@ -32,6 +32,8 @@ internal static class StartupWarmup
             return;
         }
 
+        // Before the workers' threads take arenas of their own from the C allocator.
+        NativeHeap.KeepCompact();
         Start("settings warm-up", ReadSettings);
         Start("window warm-up", () =>
         {
